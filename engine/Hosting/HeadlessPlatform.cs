@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ladderline.Engine.Audio;
+using Ladderline.Engine.Scene;
+
+namespace Ladderline.Engine.Hosting;
+
+/// <summary>
+/// No window, no graphics, no sound device: every frame lasts exactly <see cref="FrameTime"/>
+/// and runs as fast as the CPU allows. Pointer input comes from <see cref="SetPointer"/>, so
+/// scripts and tests move the same pointer the mouse would.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private Vector2 _pointer;
+    private bool _down;
+    private float _wheel;
+    private readonly List<Input.Key> _keys = [];
+
+    public HeadlessPlatform(float frameTime = 1f / 60f) => FrameTime = frameTime;
+
+    public float FrameTime { get; set; }
+    public bool IsHeadless => true;
+    public bool CloseRequested => false;
+    public IAudioBackend Audio { get; } = new SilentAudioBackend("headless run");
+
+    public void Attach(Scene.Scene scene) { }
+
+    public float BeginFrame() => FrameTime;
+
+    /// <summary>Where the pointer is and whether its button is held, from the next frame on.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        _pointer = position;
+        _down = down;
+    }
+
+    public void Scroll(float wheel) => _wheel += wheel;
+    public void PressKey(Input.Key key) => _keys.Add(key);
+
+    public void PollInput(SceneServices services)
+    {
+        services.Pointer.Feed(_pointer, _down, _wheel);
+        _wheel = 0;
+        services.Keyboard.BeginFrame();
+        foreach (var k in _keys) services.Keyboard.Press(k);
+        _keys.Clear();
+    }
+
+    public void Render(Scene.Scene scene) { }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose() { }
+}

@@ -1,0 +1,19 @@
+namespace Ladderline.Engine.Rendering;
+
+/// <summary>Images by name, as RGBA bytes, that materials and sprites refer to; the window backend uploads them.</summary>
+public sealed class TextureLibrary
+{
+    public sealed record Image(string Name, int Width, int Height, byte[] Rgba, bool Repeat);
+
+    private readonly Dictionary<string, Image> _images = new(StringComparer.Ordinal);
+
+    public void Register(string name, int width, int height, byte[] rgba, bool repeat = true)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {rgba.Length}");
+        _images[name] = new Image(name, width, height, rgba, repeat);
+    }
+
+    public bool TryGet(string name, out Image image) => _images.TryGetValue(name, out image!);
+
+    public IEnumerable<Image> All => _images.Values;
+}

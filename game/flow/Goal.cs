@@ -1,0 +1,12 @@
+using Ladderline.Engine.Scene;
+
+/// <summary>Spins goal box 1 when the stage is cleared.</summary>
+public sealed class Goal : Component
+{
+    public static bool ballin_flag = false;
+
+    internal static void ResetClassState()
+    {
+        ballin_flag = false;
+    }
+}

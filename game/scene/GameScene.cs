@@ -1,0 +1,76 @@
+using System.Numerics;
+using Ladderline.Engine.Core;
+using Ladderline.Engine.Input;
+using Ladderline.Engine.Rendering;
+using Ladderline.Engine.Scene;
+
+/// <summary>
+/// Builds the one scene the game lives in: templates, the camera and the field, the three
+/// rails with their ladder placers, the wall layout, the stage container with its 70 stage
+/// objects and the interface. Everything is built while the scene is loading, so every
+/// component gets its fields before it is created and enabled.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The camera looks straight down from 10 units above the ladders' ends (y = 0.27).</summary>
+    public const float CameraHeight = 10.27f;
+
+    public static GameObjects Build(Scene scene, GameContent content, PointerRouter pointer)
+    {
+        GamePhysics.Configure();
+        GameArt.Register(scene);
+        StageTemplates.Register(scene);
+        BallTemplates.Register(scene);
+        LadderTemplates.Register(scene);
+
+        using (scene.BeginLoad())
+        {
+            BuildCamera(scene);
+            var main = scene.CreateObject("MainManager");
+            main.AddComponent<MainManager>();
+
+            FieldBuilder.BuildField(scene);
+            var rails = FieldBuilder.BuildRails(scene);
+            var walls = scene.CreateObject("WallControll");
+            walls.AddComponent<WallControll>();
+            var separate = scene.CreateObject("SeparateObject");
+
+            var container = scene.CreateObject("Stages");
+            var stages = container.AddComponent<StageManager>();
+            container.AddComponent<StageObjectManager>();
+            for (int n = 1; n <= 70; n++)
+                StageContentBuilder.BuildStage(scene, container, n, content.Get(n));
+
+            var hud = HudBuilder.Build(scene, pointer);
+            stages.TutorialUnit = hud.TutorialUnit;
+            stages.TutorialUnit2 = hud.TutorialUnit2;
+            stages.StageButton = hud.StageSelectButton;
+            stages.NextButton = hud.NextButton;
+            stages.FailurePanel = hud.FailurePanel;
+
+            return new GameObjects
+            {
+                StageContainer = container,
+                Rails = rails,
+                NextButton = hud.NextButton,
+                FailurePanel = hud.FailurePanel,
+                StageSelectButton = hud.StageSelectButton,
+                TutorialUnit = hud.TutorialUnit,
+                TutorialUnit2 = hud.TutorialUnit2,
+                SeparateObject = separate,
+            };
+        }
+    }
+
+    private static void BuildCamera(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        // Straight down, with -z toward the top of the screen: +x runs to the right and the goal
+        // end of the field (+z) is at the bottom.
+        cameraObject.Transform.Position = new Vector3(0, CameraHeight, 0);
+        cameraObject.Transform.Rotation = Euler.ToQuaternion(90, 180, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 64f;
+        scene.MainCamera = camera;
+    }
+}

@@ -1,0 +1,52 @@
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.Input;
+using Ladderline.Engine.Scene;
+using Ladderline.Engine.Storage;
+
+/// <summary>
+/// One run of the game: the scene with its services, built by <see cref="GameScene"/>, the
+/// pointer routing and the loop over a backend (the window or the headless host).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public GameSession(IPlatform platform, SettingsStore store, GameContent content)
+    {
+        ClassState.ResetAll();
+        Platform = platform;
+        Scene = new Scene(new SceneServices { Store = store });
+        Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
+        platform.Attach(Scene);
+        Pointer = new PointerRouter(Scene);
+        Loop = new GameLoop(platform, Scene);
+        Objects = GameScene.Build(Scene, content, Pointer);
+    }
+
+    public IPlatform Platform { get; }
+    public Scene Scene { get; }
+    public PointerRouter Pointer { get; }
+    public GameLoop Loop { get; }
+
+    /// <summary>The scene objects the game and its tools address by role.</summary>
+    public GameObjects Objects { get; }
+
+    public SettingsStore Store => Scene.Services.Store;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Frames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Loop.Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        float end = Scene.Time.Time + seconds - 1e-4f;
+        while (Scene.Time.Time < end) Loop.Step();
+    }
+
+    public void Dispose()
+    {
+        Store.Save();
+        Platform.Dispose();
+    }
+}
