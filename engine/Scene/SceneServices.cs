@@ -14,4 +14,7 @@ public sealed class SceneServices
     public KeyboardInput Keyboard { get; } = new();
     public AudioSystem Audio { get; set; } = new(new SilentAudioBackend("headless"));
     public IVibrationService Vibration { get; set; } = new RecordingVibration("com.ladderline.platform.Vibrator");
+
+    /// <summary>The interface's canvas, once the game has built one.</summary>
+    public UI.Canvas? Canvas { get; set; }
 }
