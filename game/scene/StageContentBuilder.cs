@@ -7,6 +7,8 @@ public static class StageContentBuilder
     public static SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
     {
         var stage = scene.CreateObject(number.ToString(CultureInfo.InvariantCulture), container.Transform);
+        // Hidden until the progression controller shows it, so nothing in it is created before then.
+        stage.SetActive(false);
         var builder = stage.AddComponent<EachStage>();
         if (definition is null) return stage;
 
