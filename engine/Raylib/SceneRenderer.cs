@@ -41,9 +41,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order;
     }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
+    private static class DrawOrder
     {
-        public int Compare(DrawItem a, DrawItem b)
+        // Made once: sorting through an IComparer would wrap it in a new delegate every frame.
+        public static readonly Comparison<DrawItem> Comparison = Compare;
+
+        private static int Compare(DrawItem a, DrawItem b)
         {
             if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
             if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
@@ -56,11 +59,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
-    private readonly int _locTiling, _locOffset, _locLightViewProj, _locLightDir, _locViewPos, _locGloss, _locReceive, _locShadowTexel;
+    private readonly int _locTiling, _locOffset, _locLightViewProj, _locLightDir, _locViewPos, _locGloss, _locReceive, _locShadowTexel, _locTransparent;
     private readonly uint _shadowFbo;
     private readonly uint _shadowDepth;
     private readonly Texture2D _white;
-    private readonly DrawOrder _order = new();
     private DrawItem[] _items = new DrawItem[256];
     private Camera? _camera;
     private int _count;
@@ -77,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locGloss = Raylib.GetShaderLocation(_lit, "gloss");
         _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locTransparent = Raylib.GetShaderLocation(_lit, "transparent");
         // The shadow map rides in the second material slot, which DrawMesh binds to texture unit 1.
         _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
 
@@ -163,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(_lit, _locOffset, &offset, ShaderUniformDataType.Vec2);
             SetFloat(_locGloss, gloss);
+            SetFloat(_locTransparent, item.Transparent ? 1f : 0f);
             if (item.Transparent) Rlgl.DisableDepthMask();
             Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, item.World);
             if (item.Transparent) Rlgl.EnableDepthMask();
@@ -200,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item.Distance = item.Transparent ? Vector3.Distance(Vector3.Transform(entry.Centre, world), cameraPosition) : 0f;
             item.Order = i;
         }
-        Array.Sort(_items, 0, _count, _order);
+        _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
     }
 
     private void DrawShadows()
@@ -219,6 +223,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(lightProj);
         Rlgl.SetMatrixModelView(lightView);
+        // Outside 3D mode Raylib leaves depth testing (and with it depth writes) off.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         int casters = 0;
         for (int i = 0; i < _count; i++)
@@ -229,6 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             casters++;
         }
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Rlgl.SetMatrixProjection(savedProjection);

@@ -52,6 +52,7 @@ internal static class Shaders
         uniform float gloss;
         uniform float receiveShadows;
         uniform float shadowTexel;
+        uniform float transparent;
 
         out vec4 finalColor;
 
@@ -79,7 +80,9 @@ internal static class Shaders
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse;
-            if (base.a < 0.004) discard;
+            // Opaque materials cut their texture's see-through parts out (ladder rungs); transparent ones blend.
+            if (transparent > 0.5) { if (base.a < 0.004) discard; }
+            else { if (texel.a < 0.5) discard; base.a = 1.0; }
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
