@@ -9,7 +9,7 @@ namespace Ladderline.Engine.RaylibBackend;
 /// stored bottom row first, so a texture coordinate's v runs up the image as the game's meshes
 /// expect; sprites are drawn flipped back.
 /// </summary>
-internal sealed unsafe class GpuTextureCache(TextureLibrary library) : IDisposable
+internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<string> warn) : IDisposable
 {
     private sealed class Entry
     {
@@ -30,7 +30,7 @@ internal sealed unsafe class GpuTextureCache(TextureLibrary library) : IDisposab
     {
         if (!Library.TryGet(name, out var image))
         {
-            if (_missingReported.Add(name)) Console.Error.WriteLine($"Ladderline: no texture named '{name}'; drawing its plain colour.");
+            if (_missingReported.Add(name)) warn($"no texture named '{name}'; drawing its plain colour");
             texture = default;
             return false;
         }

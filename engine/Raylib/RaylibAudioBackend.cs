@@ -34,7 +34,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open(Action<string>? warn = null)
     {
-        warn ??= static line => Console.Error.WriteLine(line);
+        warn ??= static line => Console.Error.WriteLine("ladderline: " + line);
         var level = RaylibLog.Quiet();
         try
         {
@@ -45,14 +45,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            warn("Ladderline: no sound (" + e.Message + "); the game runs silently.");
+            warn("no sound (" + e.Message + "); the game runs silently");
             return new SilentAudioBackend("no audio library");
         }
         finally
         {
             RaylibLog.Restore(level);
         }
-        warn("Ladderline: no sound device found; the game runs silently.");
+        warn("no sound device found; the game runs silently");
         return new SilentAudioBackend("no sound device");
     }
 

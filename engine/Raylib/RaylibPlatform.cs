@@ -40,13 +40,17 @@ public sealed class RaylibPlatform : IPlatform
     private float _requestScale = 1f;
     private (int Width, int Height, float BoxHeight)? _request;
     private bool _firstFrame = true;
+    private readonly Action<string> _warn;
+    private (Vector2 Position, bool Down)? _scripted;
+    private float _scriptedWheel;
     private bool _disposed;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
     {
         _options = options ?? new RaylibPlatformOptions();
-        var warn = _options.Warn ?? (static line => Console.Error.WriteLine(line));
+        var warn = _options.Warn ?? (static line => Console.Error.WriteLine("ladderline: " + line));
+        _warn = warn;
         RaylibLog.Set(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -62,7 +66,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         _renderer = new SceneRenderer();
-        _ui = new UiRenderer(_options.FontPath);
+        _ui = new UiRenderer(_options.FontPath, warn);
         Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
         UpdateLayout();
     }
@@ -84,7 +88,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         _scene = scene;
         _textures?.Dispose();
-        _textures = new GpuTextureCache(scene.Textures);
+        _textures = new GpuTextureCache(scene.Textures, _warn);
         scene.Services.Screen.ResolutionRequested += OnResolutionRequested;
         ApplySurfaceSize();
     }
@@ -114,9 +118,17 @@ public sealed class RaylibPlatform : IPlatform
     public void PollInput(SceneServices services)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var mouse = Raylib.GetMousePosition();
-        var at = _box.ToSurface(mouse, services.Screen.Width, services.Screen.Height);
-        services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        if (_scripted is { } scripted)
+        {
+            services.Pointer.Feed(scripted.Position, scripted.Down, _scriptedWheel);
+            _scriptedWheel = 0;
+        }
+        else
+        {
+            var mouse = Raylib.GetMousePosition();
+            var at = _box.ToSurface(mouse, services.Screen.Width, services.Screen.Height);
+            services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        }
         services.Keyboard.BeginFrame();
         for (int i = 0; i < Keys.Length; i++)
             if (Raylib.IsKeyPressed(Keys[i].Raylib)) services.Keyboard.Press(Keys[i].Game);
@@ -127,7 +139,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         long started = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var textures = _textures ??= new GpuTextureCache(scene.Textures);
+        var textures = _textures ??= new GpuTextureCache(scene.Textures, _warn);
         var screen = scene.Services.Screen;
         if (screen.Width != _surfaceWidth || screen.Height != _surfaceHeight) EnsureSurface(screen.Width, screen.Height);
 
@@ -168,6 +180,26 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.UnloadImage(image);
         return ok && File.Exists(full);
     }
+
+    /// <summary>
+    /// Drives the pointer from a script instead of the mouse, from the next frame on: a position
+    /// in surface pixels (as <see cref="Input.PointerInput"/> reports it) and whether it is held.
+    /// </summary>
+    public void SetScriptedPointer(Vector2 surfacePosition, bool down) => _scripted = (surfacePosition, down);
+
+    /// <summary>Wheel notches for the scripted pointer's next frame.</summary>
+    public void ScrollScriptedPointer(float wheel) => _scriptedWheel += wheel;
+
+    /// <summary>Hands the pointer back to the mouse.</summary>
+    public void ReleaseScriptedPointer()
+    {
+        _scripted = null;
+        _scriptedWheel = 0;
+    }
+
+    /// <summary>A surface point in window units (the inverse of the mouse mapping), for tools that move the real mouse.</summary>
+    public Vector2 SurfaceToWindow(Vector2 surface) =>
+        new(_box.X + surface.X * _box.Width / Math.Max(1, _surfaceWidth), _box.Y + surface.Y * _box.Height / Math.Max(1, _surfaceHeight));
 
     /// <summary>Resizes the window (screen units); the surface follows on the next frame.</summary>
     public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));

@@ -22,13 +22,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly bool _ownsFont;
     private byte[] _utf8 = new byte[1024];
 
-    public UiRenderer(string? fontPath)
+    public UiRenderer(string? fontPath, Action<string> warn)
     {
         _font = Raylib.GetFontDefault();
         if (fontPath is null) return;
         if (!File.Exists(fontPath))
         {
-            Console.Error.WriteLine($"Ladderline: font '{fontPath}' not found; using the built-in font.");
+            warn($"font '{fontPath}' not found; using the built-in font");
             return;
         }
         var codepoints = Codepoints();
@@ -40,7 +40,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 var font = Raylib.LoadFontEx((sbyte*)path, FontBaseSize, cp, codepoints.Length);
                 if (font.Texture.Id == 0 || font.GlyphCount == 0)
                 {
-                    Console.Error.WriteLine($"Ladderline: font '{fontPath}' could not be read; using the built-in font.");
+                    warn($"font '{fontPath}' could not be read; using the built-in font");
                     return;
                 }
                 _font = font;

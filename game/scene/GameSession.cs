@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
         Platform = platform;
         Scene = new Scene(new SceneServices { Store = store });
         Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
+        GameSounds.Register(Scene.Services.Audio);
         platform.Attach(Scene);
         Pointer = new PointerRouter(Scene);
         Loop = new GameLoop(platform, Scene);
