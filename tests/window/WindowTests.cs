@@ -4,7 +4,7 @@ using Ladderline.Engine.RaylibBackend;
 using Xunit.Abstractions;
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests(VirtualDisplay display, ITestOutputHelper output)
+public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, ITestOutputHelper output) : IClassFixture<PulseAudioServer>
 {
     private static float Luminance((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
@@ -50,6 +50,17 @@ public sealed class WindowTests(VirtualDisplay display, ITestOutputHelper output
         var sound = lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToArray();
         Assert.True(sound.Length == 1, $"expected one line about the missing sound device, got:\n{stderr}");
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithASoundServer_TheGameOpensItsSoundDevice_AndSaysNothingAboutSound()
+    {
+        string x = display.Require();
+        string server = pulse.Require();
+        var dir = GameProcess.NewFolder("sound-on");
+        var (code, _, stderr) = GameProcess.RunWithSound(x, dir, server, "--frames", "5");
+        Assert.True(code == 0, $"the game exited with {code}: {stderr}");
+        Assert.DoesNotContain("sound", stderr, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
