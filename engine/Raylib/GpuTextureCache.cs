@@ -5,9 +5,10 @@ namespace Ladderline.Engine.RaylibBackend;
 
 /// <summary>
 /// The scene's textures on the graphics card, uploaded by name the first time something draws
-/// them, with mipmaps and trilinear filtering, repeating or clamped as registered. Images are
-/// stored bottom row first, so a texture coordinate's v runs up the image as the game's meshes
-/// expect; sprites are drawn flipped back.
+/// them, with mipmaps and trilinear filtering, repeating or clamped as registered. The library's
+/// images come top row first (row 0 is the top of the picture); on the card they are turned
+/// upside down, so a texture coordinate's v runs up the picture as the game's meshes expect,
+/// and the interface draws its sprites turned back, upright.
 /// </summary>
 internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<string> warn) : IDisposable
 {

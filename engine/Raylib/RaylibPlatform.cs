@@ -28,6 +28,8 @@ public sealed class RaylibPlatform : IPlatform
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
     ];
 
+    private const int F11Index = 5;
+    private readonly bool[] _tapped = new bool[Keys.Length];
     private readonly RaylibPlatformOptions _options;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -40,6 +42,7 @@ public sealed class RaylibPlatform : IPlatform
     private float _requestScale = 1f;
     private (int Width, int Height, float BoxHeight)? _request;
     private bool _firstFrame = true;
+    private (int X, int Y, int Width, int Height)? _windowedBounds;
     private readonly Action<string> _warn;
     private (Vector2 Position, bool Down)? _scripted;
     private float _scriptedWheel;
@@ -63,7 +66,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_options.Fullscreen) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_options.FontPath, warn);
@@ -104,7 +107,13 @@ public sealed class RaylibPlatform : IPlatform
     public float BeginFrame()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // Taps shorter than a frame go down and up between two polls; Raylib's queue of presses keeps them.
+        Array.Clear(_tapped);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            for (int i = 0; i < Keys.Length; i++)
+                if ((int)Keys[i].Raylib == key) _tapped[i] = true;
+        for (int i = 0; i < Keys.Length; i++) _tapped[i] |= Raylib.IsKeyPressed(Keys[i].Raylib);
+        if (_tapped[F11Index]) ToggleFullscreen();
         if (Raylib.GetRenderWidth() != _renderWidth || Raylib.GetRenderHeight() != _renderHeight || Raylib.IsWindowResized())
             UpdateLayout();
         float dt = Raylib.GetFrameTime();
@@ -131,7 +140,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         services.Keyboard.BeginFrame();
         for (int i = 0; i < Keys.Length; i++)
-            if (Raylib.IsKeyPressed(Keys[i].Raylib)) services.Keyboard.Press(Keys[i].Game);
+            if (_tapped[i]) services.Keyboard.Press(Keys[i].Game);
         Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
@@ -156,7 +165,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToBytes(new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
+        Raylib.ClearBackground(ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
         var source = new Rectangle(0, 0, _surfaceWidth, -_surfaceHeight);
         var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
         Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
@@ -200,6 +209,40 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>A surface point in window units (the inverse of the mouse mapping), for tools that move the real mouse.</summary>
     public Vector2 SurfaceToWindow(Vector2 surface) =>
         new(_box.X + surface.X * _box.Width / Math.Max(1, _surfaceWidth), _box.Y + surface.Y * _box.Height / Math.Max(1, _surfaceHeight));
+
+    /// <summary>True while the window covers its monitor (F11).</summary>
+    public bool IsFullscreen => _windowedBounds is not null;
+
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor, or back to the window as it was. Done by
+    /// hand (no decorations, the monitor's position and size) rather than by a video-mode
+    /// switch, so it also works where no window manager helps, and never changes the display's mode.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (_windowedBounds is { } b)
+        {
+            _windowedBounds = null;
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize(b.Width, b.Height);
+            Raylib.SetWindowPosition(b.X, b.Y);
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= Raylib.GetMonitorCount()) monitor = 0;
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0)
+        {
+            _warn("no monitor size is known; staying in a window");
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        _windowedBounds = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+        Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
+        Raylib.SetWindowSize(w, h);
+    }
 
     /// <summary>Resizes the window (screen units); the surface follows on the next frame.</summary>
     public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));

@@ -24,6 +24,9 @@ public sealed record RaylibPlatformOptions
     /// <summary>Open the audio device (off: a silent backend that still counts plays).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>The colour of the bars beside (or above and below) the letterboxed picture; null darkens the camera's background.</summary>
+    public Rendering.Color? BarColor { get; init; }
+
     /// <summary>Where messages go (the missing sound device, a missing font); stderr by default.</summary>
     public Action<string>? Warn { get; init; }
 }

@@ -90,7 +90,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (tint.A == 0) return;
         if (c.Sprite is { } sprite && textures.TryGet(sprite, out var tex))
         {
-            // Textures are stored bottom row first for the 3D pass; a negative height draws them upright.
+            // On the card textures lie upside down for the 3D pass (v up); a negative height draws them upright.
             var source = new Rectangle(0, 0, tex.Width, -tex.Height);
             Raylib.DrawTexturePro(tex, source, dest, origin, c.Rotation, tint);
         }

@@ -11,7 +11,11 @@ public static class GameWindow
     {
         FontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontFile),
         Warn = warn,
+        BarColor = BarColor,
     };
+
+    /// <summary>A deep teal beside the picture, so a wide window frames the field instead of cutting it out of black.</summary>
+    public static readonly Ladderline.Engine.Rendering.Color BarColor = Ladderline.Engine.Rendering.Color.FromBytes(0x2E, 0x4F, 0x55);
 
     /// <summary>Opens the window, or returns null after telling <paramref name="warn"/> why it cannot (no display).</summary>
     public static RaylibPlatform? Open(Action<string> warn, RaylibPlatformOptions? options = null)

@@ -148,4 +148,52 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.True(MathF.Abs(press.X + 2f) < 0.05f && MathF.Abs(press.Z - 1f) < 0.05f, $"the press landed at world ({press.X:0.00}, {press.Z:0.00}), not on Rail_1 at (-2, 1)");
         Assert.True(MathF.Abs(release.X) < 0.05f && MathF.Abs(release.Z - 1f) < 0.05f, $"the release landed at world ({release.X:0.00}, {release.Z:0.00}), not over Rail_2 at (0, 1)");
     }
+
+    [Fact]
+    public void KeysAndTheWheel_SentToTheWindow_ReachTheGame()
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        using var window = new InProcessWindow(display, "Ladderline keys test");
+        window.Frames(3);
+        var id = window.WindowId(xdotool);
+        var centre = window.Platform.SurfaceToWindow(new Vector2(270, 480));
+        using var typing = Process.Start(Tools.StartInfo(xdotool,
+        [
+            "windowfocus", "--sync", id, "mousemove", "--window", id, ((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)centre.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "sleep", "0.2",
+            "key", "--window", id, "--delay", "120", "space", "r", "n", "Escape", "F1", "sleep", "0.2", "click", "4",
+        ]))!;
+        var keyboard = window.Session.Scene.Services.Keyboard;
+        var pointer = window.Session.Scene.Services.Pointer;
+        var seen = new HashSet<Ladderline.Engine.Input.Key>();
+        float wheel = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 10 && (!typing.HasExited || clock.Elapsed.TotalSeconds < 1))
+        {
+            window.Session.Loop.Step();
+            foreach (var key in Enum.GetValues<Ladderline.Engine.Input.Key>()) if (keyboard.WasPressed(key)) seen.Add(key);
+            wheel += pointer.Wheel;
+        }
+        window.Frames(10);
+        foreach (var key in new[] { Ladderline.Engine.Input.Key.Space, Ladderline.Engine.Input.Key.R, Ladderline.Engine.Input.Key.N, Ladderline.Engine.Input.Key.Escape, Ladderline.Engine.Input.Key.F1 })
+            Assert.True(seen.Contains(key), $"the key {key} never reached the game (seen: {string.Join(", ", seen)})");
+        Assert.True(wheel > 0, $"the wheel turned away from the user should give a positive wheel, got {wheel}");
+        Assert.False(window.Platform.CloseRequested, "Escape must reach the game, not close the window");
+    }
+
+    [Fact]
+    public void F11_TogglesFullscreen_AndTheSurfaceFollows()
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        using var window = new InProcessWindow(display, "Ladderline fullscreen test");
+        window.Frames(3);
+        var screen = window.Session.Scene.Services.Screen;
+        var id = window.WindowId(xdotool);
+        Tools.Run(xdotool, ["windowfocus", "--sync", id, "key", "--window", id, "F11"]);
+        Assert.True(window.FramesUntil(() => window.Platform.IsFullscreen, 5f), "F11 never turned fullscreen on");
+        Assert.True(window.FramesUntil(() => screen.Height == 1024), $"after F11 the surface is {screen.Width} x {screen.Height}, not the display's full height");
+        Assert.InRange(screen.Width, 575, 577);
+        Tools.Run(xdotool, ["key", "--window", id, "F11"]);
+        Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
+    }
 }
