@@ -301,6 +301,7 @@ public sealed partial class Scene
     public void RunFrame(float dt)
     {
         Time.BeginFrame(dt);
+        Tweens.BeginFrame();
         RunPendingStarts();
 
         while (Time.TakeFixedStep())
