@@ -88,10 +88,10 @@ public sealed class Tweener
         r.Target = transform;
         r.End = target;
         r.Duration = float.IsFinite(seconds) && seconds > 0 ? seconds : 0f;
-        r.DelayLeft = 0f;
+        r.DelayLeft = 0;
         r.Loops = 1;
         r.PlaysDone = 0;
-        r.Elapsed = 0f;
+        r.Elapsed = 0;
         r.Ease = Ease.Linear;
         r.HasStart = false;
         r.SkipFirstTick = _inFrame;
@@ -133,14 +133,18 @@ public sealed class Tweener
         _free.Push(r);
     }
 
+    // Frame lengths such as 1/60 s do not add up exactly: a tween counts as done when it is this
+    // close to its end, so a 1 s tween ends on the 60th frame rather than the 61st.
+    private const double Slack = 1e-5;
+
     private static void Advance(TweenRecord r, float dt)
     {
-        float t = dt > 0 && float.IsFinite(dt) ? dt : 0f;
-        if (r.DelayLeft > 0f)
+        double t = dt > 0 && float.IsFinite(dt) ? dt : 0.0;
+        if (r.DelayLeft > 0)
         {
-            if (t < r.DelayLeft) { r.DelayLeft -= t; return; }
-            t -= r.DelayLeft;
-            r.DelayLeft = 0f;
+            if (t < r.DelayLeft - Slack) { r.DelayLeft -= t; return; }
+            t = Math.Max(0.0, t - r.DelayLeft);
+            r.DelayLeft = 0;
         }
         if (!r.HasStart)
         {
@@ -157,20 +161,19 @@ public sealed class Tweener
         }
 
         r.Elapsed += t;
-        if (r.Elapsed >= r.Duration)
+        if (r.Elapsed >= r.Duration - Slack)
         {
-            int plays = (int)MathF.Min(r.Elapsed / r.Duration, int.MaxValue / 2f);
+            double plays = Math.Floor((r.Elapsed + Slack) / r.Duration);
             if (r.Loops > 0 && r.PlaysDone + plays >= r.Loops)
             {
                 Apply(r, 1f);
                 r.Alive = false;
                 return;
             }
-            r.PlaysDone = r.Loops > 0 ? r.PlaysDone + plays : 0;
-            r.Elapsed -= plays * r.Duration;
-            if (r.Elapsed < 0f || r.Elapsed >= r.Duration) r.Elapsed = 0f;
+            if (r.Loops > 0) r.PlaysDone += (int)plays;
+            r.Elapsed = Math.Max(0.0, r.Elapsed - plays * r.Duration);
         }
-        Apply(r, r.Elapsed / r.Duration);
+        Apply(r, (float)(r.Elapsed / r.Duration));
     }
 
     private static Vector3 Read(TweenRecord r) => r.Kind switch
@@ -206,10 +209,10 @@ internal sealed class TweenRecord
     public Vector3 End;
     public bool HasStart;
     public float Duration;
-    public float DelayLeft;
+    public double DelayLeft;
     public int Loops;
     public int PlaysDone;
-    public float Elapsed;
+    public double Elapsed;
     public Ease Ease;
     public bool SkipFirstTick;
 }
