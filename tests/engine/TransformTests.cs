@@ -168,6 +168,18 @@ public class TransformTests
     }
 
     [Fact]
+    public void LookAt_TurnsPlusZToTheTarget_KeepingUpNearTheGivenUp()
+    {
+        var scene = new Scene();
+        var obj = scene.CreateObject("a");
+        obj.Transform.Position = new Vector3(1, 0, 1);
+        obj.Transform.LookAt(new Vector3(4, 0, 1), Vector3.UnitY);
+        Near(Vector3.UnitX, obj.Transform.Forward, "forward");
+        Near(Vector3.UnitY, obj.Transform.Up, "up");
+        Near(new Vector3(0, 90, 0), obj.Transform.EulerAngles, "a heading of +90 toward +x");
+    }
+
+    [Fact]
     public void Position_UnderAParentScaledToZero_KeepsTheLocalPosition()
     {
         var (_, parent, child) = ParentAndChild();
