@@ -199,4 +199,28 @@ public class SpineProgressionTests
         Assert.NotSame(firstBeltsOf14, SpineKit.Belts(game, 14));
         Assert.True(firstBeltsOf14!.IsDestroyed, "stage 14 must be built afresh");
     }
+
+    [Fact]
+    public void Clear_SpinsTheGoalBoxThreeFullTurnsInOneSecond()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var box = SpineKit.Stage(game, 1).FindChild("Goal_1")!.Transform;
+        EachStage.EnterBall = EachStage.BALLNUM;
+
+        float turned = 0f, last = 0f;
+        for (int frame = 0; frame < 63; frame++)
+        {
+            game.Frames(1);
+            var forward = box.Forward;
+            float heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+            float step = heading - last;
+            if (step < -180f) step += 360f;
+            if (step > 180f) step -= 360f;
+            turned += step;
+            last = heading;
+        }
+
+        Assert.True(MathF.Abs(turned - 1080f) < 1f, $"the goal box turned {turned} degrees, expected three full turns");
+        Assert.False(game.Scene.Tweens.IsTweening(box), "the spin ends after a second");
+    }
 }
