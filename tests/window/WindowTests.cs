@@ -196,4 +196,38 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Tools.Run(xdotool, ["key", "--window", id, "F11"]);
         Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
     }
+
+    [Fact(Skip = "needs the physics raycast: PhysicsWorld.Raycast on main hits nothing yet, so no press reaches a rail; remove this Skip when physics lands")]
+    public void AMouseDragSentToTheWindow_ReachesTheRailsDragHandlers()
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        using var window = new InProcessWindow(display, "Ladderline drag handler test");
+        var rail = window.Session.Objects.Rails[0];
+        var recorder = rail.AddComponent<DragRecorder>();
+        window.Frames(3);
+        var camera = window.Session.Scene.MainCamera!;
+        var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
+        var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
+        var id = window.WindowId(xdotool);
+        string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var drag = Process.Start(Tools.StartInfo(xdotool,
+        [
+            "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
+            "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
+            "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
+        ]))!;
+        string? pressed = null;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 15 && (!drag.HasExited || recorder.Ended == 0) && recorder.Ended == 0)
+        {
+            window.Session.Loop.Step();
+            pressed ??= window.Session.Pointer.PressedObject?.Name;
+        }
+        window.Frames(5);
+        Assert.True(pressed is not null, "the press reached no object in the scene");
+        Assert.Equal(1, recorder.Began);
+        Assert.Equal(1, recorder.Ended);
+    }
+
+    private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 }
