@@ -9,7 +9,8 @@ namespace Ladderline.Engine.RaylibBackend;
 /// <summary>
 /// Draws the interface's commands over the 3D scene: rectangles (a sprite from the scene's
 /// textures tinted by the command's colour, or the plain colour) turned about their centres,
-/// and texts centred in their rectangles, line by line, in the game's font. Texts are encoded
+/// and texts in their rectangles (centred, or against the left or right edge), line by line, in
+/// the game's font; commands with a clip are drawn only inside it. Texts are encoded
 /// into a reused buffer, so drawing them allocates nothing.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
@@ -70,12 +71,28 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (canvas is null || !canvas.SceneObject.ActiveInHierarchy) { CommandsLastFrame = 0; return; }
         canvas.CollectDrawCommands(_commands);
         CommandsLastFrame = _commands.Count;
+        bool clipping = false;
+        Vector2 clipMin = default, clipMax = default;
         for (int i = 0; i < _commands.Count; i++)
         {
             var c = _commands[i];
+            // A scissor per run of commands with the same clip (the stage list's entries).
+            if (c.HasClip != clipping || (c.HasClip && (c.ClipMin != clipMin || c.ClipMax != clipMax)))
+            {
+                if (clipping) Raylib.EndScissorMode();
+                clipping = c.HasClip;
+                clipMin = c.ClipMin;
+                clipMax = c.ClipMax;
+                if (clipping)
+                {
+                    int x0 = (int)MathF.Floor(clipMin.X), y0 = (int)MathF.Floor(clipMin.Y);
+                    Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(clipMax.X) - x0, (int)MathF.Ceiling(clipMax.Y) - y0);
+                }
+            }
             if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures);
             else if (c.Text is { Length: > 0 } text) DrawText(c, text);
         }
+        if (clipping) Raylib.EndScissorMode();
         _commands.Clear();
     }
 
@@ -128,7 +145,13 @@ internal sealed unsafe class UiRenderer : IDisposable
                 buffer[end] = 0;
                 var p = (sbyte*)(buffer + start);
                 var measured = Raylib.MeasureTextEx(_font, p, size, spacing);
-                var at = new Vector2(MathF.Round(centre.X - measured.X * 0.5f), MathF.Round(top + line * lineHeight));
+                float left = c.Align switch
+                {
+                    UiTextAlign.Left => c.Min.X,
+                    UiTextAlign.Right => c.Max.X - measured.X,
+                    _ => centre.X - measured.X * 0.5f,
+                };
+                var at = new Vector2(MathF.Round(left), MathF.Round(top + line * lineHeight));
                 Raylib.DrawTextEx(_font, p, at, size, spacing, tint);
                 buffer[end] = saved;
                 start = end + 1;
