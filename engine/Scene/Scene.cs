@@ -37,6 +37,9 @@ public sealed partial class Scene
     public Rendering.RendererSet Renderers { get; } = new();
     public Rendering.TextureLibrary Textures { get; } = new();
 
+    /// <summary>A profiler told where each physics step's parts begin and end; null (the usual case) costs nothing.</summary>
+    public IStepProbe? StepProbe { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Objects in the scene, shown or hidden.</summary>
@@ -312,13 +315,17 @@ public sealed partial class Scene
             RunPendingStarts();
             Time.InPhysicsStep = true;
             Time.SetStepDelta();
+            var probe = StepProbe;
+            probe?.PhysicsStepBegan();
             int n = _physicsSteps.Snapshot(out var steps);
             for (int i = 0; i < n; i++)
             {
                 var c = steps[i];
                 if (c.Enabled) c.OnPhysicsStep();
             }
+            probe?.WorldStepBegan();
             Physics.Step(Clock.FixedStep);
+            probe?.PhysicsStepEnded();
             Time.RestoreFrameDelta(dt);
             Time.InPhysicsStep = false;
         }

@@ -1,0 +1,132 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Ladderline.Engine.Physics;
+
+namespace Ladderline.Bench;
+
+/// <summary>
+/// A plain Jitter2 world holding copies of another world's bodies: the same shapes (new
+/// instances of the same kinds and sizes), poses, velocities, materials, masses and motion
+/// types, the same sub-steps, solver iterations and gravity, stepped single-threaded. It has
+/// none of the engine's work: no scene to sync, no contact bookkeeping, no trigger tests, no
+/// callbacks. Its broad-phase filter is the least a Jitter program with layers and sensors
+/// needs: pairs whose layers do not collide, and sensors, make no contact.
+/// </summary>
+internal sealed class BareJitterWorld : IDisposable
+{
+    private readonly World _source;
+    private readonly List<(RigidBody Source, RigidBody Copy)> _pairs = [];
+
+    public BareJitterWorld(World source, PhysicsWorld owner)
+    {
+        _source = source;
+        var filter = new SolidPairs();
+        World = new World
+        {
+            SubstepCount = source.SubstepCount,
+            SolverIterations = source.SolverIterations,
+            Gravity = source.Gravity,
+            AllowDeactivation = source.AllowDeactivation,
+            EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
+            BroadPhaseFilter = filter,
+        };
+        foreach (var body in source.RigidBodies)
+        {
+            if (body == source.NullBody) continue;
+            var copy = World.CreateRigidBody();
+            foreach (var shape in body.Shapes)
+            {
+                var clone = Clone(shape);
+                copy.AddShape(clone, MassInertiaUpdateMode.Preserve);
+                var collider = owner.OwnerOf(shape.ShapeId);
+                filter.Add(clone, collider is null ? 0 : collider.SceneObject.Layer, collider is null || (!collider.IsTrigger && !PhysicsLayers.IsRaycastOnly(collider.SceneObject.Layer)));
+            }
+            if (body.Mass > 0 && float.IsFinite(body.Mass))
+            {
+                var inverseInertia = body.InverseInertia;
+                copy.SetMassInertia(inverseInertia, 1f / body.Mass, setAsInverse: true);
+            }
+            copy.Friction = body.Friction;
+            copy.Restitution = body.Restitution;
+            copy.AffectedByGravity = body.AffectedByGravity;
+            copy.Damping = body.Damping;
+            copy.EnableCcd = body.EnableCcd;
+            copy.AllowedMotion = body.AllowedMotion;
+            copy.MotionType = body.MotionType;
+            _pairs.Add((body, copy));
+        }
+        SyncState();
+    }
+
+    public World World { get; }
+
+    /// <summary>Bodies the copy was made from; when the source's count moves, the copy is stale.</summary>
+    public int SourceBodyCount => _pairs.Count;
+
+    public bool IsStale => _source.RigidBodies.Count - 1 != _pairs.Count;
+
+    /// <summary>Puts every copy where its source is now, moving as it moves.</summary>
+    public void SyncState()
+    {
+        foreach (var (source, copy) in _pairs)
+        {
+            if (copy.MotionType != source.MotionType) copy.MotionType = source.MotionType;
+            copy.Position = source.Position;
+            copy.Orientation = source.Orientation;
+            if (copy.MotionType != MotionType.Static)
+            {
+                copy.Velocity = source.Velocity;
+                copy.AngularVelocity = source.AngularVelocity;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives each dynamic copy the velocity change the engine is about to give its source for
+    /// the accelerations the belts asked for (as a bare program would push its bodies), so both
+    /// worlds keep doing the same work between syncs.
+    /// </summary>
+    public void MirrorPendingAccelerations(float dt)
+    {
+        foreach (var (source, copy) in _pairs)
+        {
+            if (copy.MotionType != MotionType.Dynamic) continue;
+            if (source.Tag is not PhysicsBody { Owner: { } rb }) continue;
+            var a = rb.PendingAcceleration;
+            if (a == System.Numerics.Vector3.Zero) continue;
+            copy.Velocity += (JVector)(a * (dt * PhysicsWorld.UnitScale));
+        }
+    }
+
+    public void Step(float dt) => World.Step(dt, multiThread: false);
+
+    private static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        TriangleShape triangle => new TriangleShape(triangle.Mesh, triangle.Index),
+        TransformedShape t => new TransformedShape(Clone(t.OriginalShape), t.Translation, t.Transformation),
+        _ => throw new NotSupportedException($"the bare world has no copy of a {shape.GetType().Name}"),
+    };
+
+    /// <summary>Which shapes make contacts: by layer, and never sensors.</summary>
+    private sealed class SolidPairs : IBroadPhaseFilter
+    {
+        private readonly Dictionary<ulong, (int Layer, bool Solid)> _shapes = [];
+
+        public void Add(RigidBodyShape shape, int layer, bool solid) => _shapes[shape.ShapeId] = (layer, solid);
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (!_shapes.TryGetValue(a.ShapeId, out var sa) || !_shapes.TryGetValue(b.ShapeId, out var sb)) return true;
+            return sa.Solid && sb.Solid && PhysicsLayers.Collides(sa.Layer, sb.Layer);
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ladderline.Engine.RaylibBackend;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ladderline.Bench;
+
+/// <summary>
+/// A plain Raylib-cs program with no game and no engine behind it: its own window, the game's
+/// lit and depth shaders (their source reused), its own copies of the recorded meshes and
+/// textures on the card, and a loop that draws each recorded frame as the game's renderer
+/// would (a shadow map from the sun, then every mesh lit, in the recorded order). Nothing here
+/// goes through the engine's scene, components or renderer.
+/// </summary>
+internal sealed unsafe class BareRaylibLoop : IDisposable
+{
+    private const int ShadowMapSize = 1024;
+    private const float ShadowHalfWidth = 7.5f, ShadowNear = 1f, ShadowFar = 31f;
+    private static readonly Vector3 ShadowCentre = new(0, 0, 0.5f);
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.42f, -1f, 0.30f));
+
+    private readonly DrawTrace _trace;
+    private readonly int _width, _height;
+    private readonly Shader _lit, _depth;
+    private RlMaterial _litMaterial, _depthMaterial;
+    private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
+    private readonly uint _shadowFbo, _shadowDepth;
+    private readonly Texture2D _white;
+    private readonly RlMesh[] _meshes;
+    private readonly Texture2D[] _textures;
+
+    public BareRaylibLoop(DrawTrace trace, int width, int height)
+    {
+        _trace = trace;
+        _width = width;
+        _height = height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(width, height, "Ladderline bench: bare Raylib");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
+
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
+        _locOffset = Raylib.GetShaderLocation(_lit, "offset");
+        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locGloss = Raylib.GetShaderLocation(_lit, "gloss");
+        _locTransparent = Raylib.GetShaderLocation(_lit, "transparent");
+        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
+
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool shadows = Rlgl.FramebufferComplete(_shadowFbo);
+
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows
+            ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
+            : _white;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        float receive = shadows ? 1f : 0f, texel = 1f / ShadowMapSize;
+        var light = LightDirection;
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "receiveShadows"), &receive, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowTexel"), &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightDir"), &light, ShaderUniformDataType.Vec3);
+
+        _meshes = new RlMesh[trace.Meshes.Count];
+        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(trace.Meshes[i]);
+        _textures = new Texture2D[trace.Textures.Count];
+        for (int i = 0; i < _textures.Length; i++) _textures[i] = Upload(trace.Textures[i]);
+    }
+
+    /// <summary>Draws <paramref name="frames"/> frames (the trace over and over) and returns each one's time, buffer swap included.</summary>
+    public Samples Run(int warmUp, int frames)
+    {
+        var times = new Samples(frames);
+        for (int i = 0; i < warmUp + frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            DrawFrame(_trace.Frame(i % _trace.FrameCount));
+            long end = Stopwatch.GetTimestamp();
+            if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+        }
+        return times;
+    }
+
+    private void DrawFrame(ReadOnlySpan<DrawRecord> items)
+    {
+        // The shadow map, from the sun.
+        var eye = ShadowCentre - LightDirection * 16f;
+        var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
+        var lightProj = Raymath.MatrixOrtho(-ShadowHalfWidth, ShadowHalfWidth, -ShadowHalfWidth, ShadowHalfWidth, ShadowNear, ShadowFar);
+        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Raymath.MatrixMultiply(lightView, lightProj));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(lightProj);
+        Rlgl.SetMatrixModelView(lightView);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (!item.CastShadows || item.Transparent) continue;
+            Raylib.DrawMesh(_meshes[item.Mesh], _depthMaterial, item.World);
+        }
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+
+        // Every mesh, lit.
+        var camera = new Camera3D
+        {
+            Position = _trace.CameraPosition,
+            Target = _trace.CameraPosition + _trace.CameraForward,
+            Up = _trace.CameraUp,
+            FovY = _trace.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(camera);
+        float aspect = (float)_width / _height;
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(_trace.FieldOfView * MathF.PI / 180f, aspect,
+            MathF.Max(0.01f, _trace.Near), MathF.Max(_trace.Near + 0.1f, _trace.Far)));
+        var viewPos = _trace.CameraPosition;
+        Raylib.SetShaderValue(_lit, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
+            var tiling = item.Tiling;
+            var offset = item.Offset;
+            float gloss = item.Gloss, transparent = item.Transparent ? 1f : 0f;
+            Raylib.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit, _locOffset, &offset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit, _locGloss, &gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _locTransparent, &transparent, ShaderUniformDataType.Float);
+            if (item.Transparent) Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(_meshes[item.Mesh], _litMaterial, item.World);
+            if (item.Transparent) Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    private static RlMesh Upload(Ladderline.Engine.Rendering.Mesh source)
+    {
+        var vertices = source.Vertices;
+        var triangles = source.Triangles;
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int triangleCount = triangles.Length / 3;
+        int vertexCount = indexed ? vertices.Length : triangleCount * 3;
+        var mesh = new RlMesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocNormals();
+        if (indexed) mesh.AllocIndices();
+        var pos = mesh.VerticesAs<Vector3>();
+        var tex = mesh.TexCoordsAs<Vector2>();
+        var nor = mesh.NormalsAs<Vector3>();
+        var uv = source.UV;
+        var normals = source.Normals;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int k = indexed ? i : triangles[i];
+            pos[i] = vertices[k];
+            tex[i] = k < uv.Length ? uv[k] : Vector2.Zero;
+            nor[i] = k < normals.Length ? normals[k] : Vector3.UnitY;
+        }
+        if (indexed)
+        {
+            var idx = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < triangleCount * 3; i++) idx[i] = (ushort)triangles[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Texture2D Upload(Ladderline.Engine.Rendering.TextureLibrary.Image image)
+    {
+        int rowBytes = image.Width * 4;
+        var flipped = new byte[image.Rgba.Length];
+        for (int y = 0; y < image.Height; y++)
+            Buffer.BlockCopy(image.Rgba, y * rowBytes, flipped, (image.Height - 1 - y) * rowBytes, rowBytes);
+        fixed (byte* data = flipped)
+        {
+            var rl = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(rl);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    private static RlColor ToBytes(Ladderline.Engine.Rendering.Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>Saves what the bare loop drew last, to check by eye that it matches the game's picture.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var t in _textures) Raylib.UnloadTexture(t);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Rlgl.UnloadTexture(_shadowDepth);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.CloseWindow();
+    }
+}

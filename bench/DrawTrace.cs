@@ -1,0 +1,154 @@
+using System.Numerics;
+using Ladderline.Engine.Rendering;
+using EngineMesh = Ladderline.Engine.Rendering.Mesh;
+using Material = Ladderline.Engine.Rendering.Material;
+
+namespace Ladderline.Bench;
+
+/// <summary>One mesh drawn in one frame: which mesh, where, and the material values the shader takes.</summary>
+internal struct DrawRecord
+{
+    public int Mesh;
+    /// <summary>The world matrix as Raylib takes it (transposed from System.Numerics' row-vector form).</summary>
+    public Matrix4x4 World;
+    public int Texture;
+    public Color Tint;
+    public Vector2 Tiling;
+    public Vector2 Offset;
+    public float Gloss;
+    public bool Transparent;
+    public bool CastShadows;
+}
+
+/// <summary>
+/// What the game's scene drew, frame by frame, as plain data: the distinct meshes and textures
+/// and, per frame, the meshes in the order the renderer draws them (render queue, opaque before
+/// transparent, transparent far to near). The bare Raylib loop replays it without the engine.
+/// </summary>
+internal sealed class DrawTrace
+{
+    private readonly Dictionary<EngineMesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, int> _textureIndex = new(StringComparer.Ordinal);
+    private readonly List<DrawRecord> _records;
+    private readonly List<int> _frameStarts = [];
+    private DrawRecord[] _scratch = new DrawRecord[512];
+    private int[] _order = new int[512];
+    private float[] _distance = new float[512];
+    private int[] _queue = new int[512];
+    private readonly Comparison<int> _drawOrder;
+
+    public DrawTrace(int expectedFrames, int expectedItems)
+    {
+        _records = new List<DrawRecord>(expectedFrames * expectedItems);
+        _drawOrder = DrawOrder;
+    }
+
+    public List<EngineMesh> Meshes { get; } = [];
+    public List<TextureLibrary.Image> Textures { get; } = [];
+    public int FrameCount => _frameStarts.Count;
+
+    public Vector3 CameraPosition, CameraForward, CameraUp;
+    public float FieldOfView, Near, Far;
+    public Color Background;
+
+    public ReadOnlySpan<DrawRecord> Frame(int frame)
+    {
+        int start = _frameStarts[frame];
+        int end = frame + 1 < _frameStarts.Count ? _frameStarts[frame + 1] : _records.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[start..end];
+    }
+
+    public int MaxItems { get; private set; }
+
+    /// <summary>Takes what the scene's main camera would draw now, gathered as the renderer gathers it.</summary>
+    public void Capture(Ladderline.Engine.Scene.Scene scene)
+    {
+        var camera = scene.MainCamera;
+        if (camera is null) return;
+        CameraPosition = camera.Transform.Position;
+        CameraForward = camera.Transform.Forward;
+        CameraUp = camera.Transform.Up;
+        FieldOfView = camera.FieldOfView;
+        Near = camera.Near;
+        Far = camera.Far;
+        Background = camera.Background;
+
+        var renderers = scene.Renderers;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy) continue;
+            var mesh = r.Filter?.SharedMesh;
+            if (mesh is null || mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3) continue;
+            if (count == _scratch.Length)
+            {
+                Array.Resize(ref _scratch, count * 2);
+                Array.Resize(ref _order, count * 2);
+                Array.Resize(ref _distance, count * 2);
+                Array.Resize(ref _queue, count * 2);
+            }
+            var world = r.Transform.WorldMatrix;
+            var m = r.SharedMaterial;
+            ref var item = ref _scratch[count];
+            item.Mesh = MeshIndex(mesh);
+            item.World = Matrix4x4.Transpose(world);
+            item.Texture = TextureIndex(scene, m);
+            item.Tint = m?.Color ?? Color.White;
+            item.Tiling = m?.MainTextureScale ?? Vector2.One;
+            item.Offset = m?.MainTextureOffset ?? Vector2.Zero;
+            item.Gloss = m is null ? 0.2f : Math.Clamp(m.Gloss, 0f, 1f);
+            item.Transparent = m is not null && (m.Transparent || m.Color.A < 0.999f);
+            item.CastShadows = r.CastShadows;
+            _distance[count] = item.Transparent ? Vector3.Distance(Vector3.Transform(Centre(mesh), world), CameraPosition) : 0f;
+            _queue[count] = m?.RenderQueue ?? 2000;
+            _order[count] = count;
+            count++;
+        }
+        Array.Sort(_order, 0, count, Comparer<int>.Create(_drawOrder));
+        _frameStarts.Add(_records.Count);
+        for (int i = 0; i < count; i++) _records.Add(_scratch[_order[i]]);
+        MaxItems = Math.Max(MaxItems, count);
+    }
+
+    // The renderer's order: render queue, opaque before transparent, transparent far to near, then as gathered.
+    private int DrawOrder(int a, int b)
+    {
+        if (_queue[a] != _queue[b]) return _queue[a].CompareTo(_queue[b]);
+        if (_scratch[a].Transparent != _scratch[b].Transparent) return _scratch[a].Transparent ? 1 : -1;
+        if (_scratch[a].Transparent && _distance[a] != _distance[b]) return _distance[b].CompareTo(_distance[a]);
+        return a.CompareTo(b);
+    }
+
+    private int MeshIndex(EngineMesh mesh)
+    {
+        if (_meshIndex.TryGetValue(mesh, out int i)) return i;
+        // A copy: the bare loop must draw what was there even if the game changes the mesh later.
+        var copy = new EngineMesh(mesh.Name);
+        copy.SetVertices(mesh.Vertices);
+        copy.SetUV(mesh.UV);
+        copy.SetTriangles(mesh.Triangles);
+        if (mesh.Normals.Length == mesh.Vertices.Length) copy.SetNormals(mesh.Normals);
+        else copy.RecalculateNormals();
+        Meshes.Add(copy);
+        _meshIndex[mesh] = Meshes.Count - 1;
+        return Meshes.Count - 1;
+    }
+
+    private int TextureIndex(Ladderline.Engine.Scene.Scene scene, Material? m)
+    {
+        if (m?.MainTexture is not { } name) return -1;
+        if (_textureIndex.TryGetValue(name, out int i)) return i;
+        if (!scene.Textures.TryGet(name, out var image)) { _textureIndex[name] = -1; return -1; }
+        Textures.Add(image);
+        _textureIndex[name] = Textures.Count - 1;
+        return Textures.Count - 1;
+    }
+
+    private static Vector3 Centre(EngineMesh mesh)
+    {
+        var c = Vector3.Zero;
+        foreach (var v in mesh.Vertices) c += v;
+        return c / mesh.Vertices.Length;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Runtime.InteropServices;
+using Ladderline.Bench;
+
+return BenchMain.Run(args);
+
+/// <summary>
+/// The benchmarks: headless simulation speed over every stage's reference solution, the game's
+/// frame in the window beside a bare Raylib program, the physics step beside a bare Jitter2
+/// world, allocations in steady state, start-up and a stage change. Run in Release:
+/// <c>dotnet run -c Release --project bench</c>.
+/// </summary>
+internal static class BenchMain
+{
+    private const string Usage = "usage: Ladderline.Bench [--quick] [--only sim,frame,physics,startup] [--own-display] [--screenshots DIR]";
+
+    public static int Run(string[] args)
+    {
+        if (args is [Startup.ChildFlag]) return Startup.Child();
+
+        bool quick = false, ownDisplay = false;
+        string? screenshots = null;
+        var parts = new HashSet<string>(["sim", "frame", "physics", "startup"]);
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--quick": quick = true; break;
+                case "--own-display": ownDisplay = true; break;
+                case "--screenshots" when i + 1 < args.Length: screenshots = Path.GetFullPath(args[++i]); break;
+                case "--only" when i + 1 < args.Length:
+                    var wanted = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (wanted.Length == 0 || wanted.Any(w => !parts.Contains(w)))
+                    {
+                        Console.Error.WriteLine($"bench: --only takes sim, frame, physics or startup, comma-separated (got '{args[i]}')");
+                        return 2;
+                    }
+                    parts = [.. wanted];
+                    break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default:
+                    Console.Error.WriteLine($"bench: unknown or incomplete option '{args[i]}'; {Usage}");
+                    return 2;
+            }
+        }
+        if (screenshots is not null) Directory.CreateDirectory(screenshots);
+
+#if DEBUG
+        Console.WriteLine("bench: this is a Debug build; the figures mean little (dotnet run -c Release --project bench)");
+#endif
+        var report = new Report();
+        string machine = $"{Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription.Trim()}, .NET {Environment.Version}";
+        Console.WriteLine("Ladderline benchmarks on " + machine + (quick ? " (quick run: too short for figures)" : ""));
+
+        var content = StageCatalog.Load(out var problem);
+        if (content is null)
+        {
+            Console.Error.WriteLine("bench: " + problem);
+            return 1;
+        }
+        var solved = StageCatalog.WithSolutions(content);
+        var busiest = StageCatalog.Busiest(content);
+
+        if (parts.Contains("sim"))
+        {
+            if (solved.Count == 0) report.Skipped("Headless simulation speed", "no stage file has a reference solution");
+            else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved);
+        }
+        if (parts.Contains("physics"))
+        {
+            if (busiest is null) report.Skipped("Physics step", "there are no stage files");
+            else PhysicsBench.Run(report, content, busiest, quick ? 60 : 1500);
+        }
+
+        VirtualDisplay? display = null;
+        if (parts.Contains("frame") || parts.Contains("startup"))
+        {
+            display = VirtualDisplay.Open(ownDisplay, out var displayProblem);
+            if (display is null) report.Note("no display for the window measurements: " + displayProblem);
+            else
+            {
+                machine += "; drawn on " + display.Description;
+                Console.WriteLine("window measurements on " + display.Description);
+            }
+        }
+        try
+        {
+            if (display is not null && parts.Contains("frame"))
+            {
+                if (busiest is null) report.Skipped("Game frame", "there are no stage files");
+                else WindowBench.Run(report, content, busiest, quick
+                    ? new WindowBench.Settings(5, 20, 10, screenshots)
+                    : new WindowBench.Settings(60, 600, 120, screenshots));
+            }
+            if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5);
+        }
+        finally
+        {
+            display?.Dispose();
+        }
+
+        report.PrintSummary(machine);
+        return 0;
+    }
+}

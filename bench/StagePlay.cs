@@ -1,0 +1,166 @@
+using System.Numerics;
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.RaylibBackend;
+using Ladderline.Engine.Scene;
+using Ladderline.Engine.Storage;
+
+namespace Ladderline.Bench;
+
+/// <summary>
+/// One stage played as a player plays it, headless or in the window: the reference solution
+/// dragged with the pointer from rail to rail (as the tests drive it, through the pointer
+/// routing to the rails' drag handlers), the play button pressed, and the run watched for the
+/// clear. Every frame goes through the game's own loop.
+/// </summary>
+internal sealed class StagePlay : IDisposable
+{
+    /// <summary>Ladder ends and the pointer's world points lie at this height.</summary>
+    public const float DragHeight = 0.27f;
+
+    private readonly int _clearBefore;
+    private readonly float? _frameTime;
+
+    private StagePlay(GameSession game, int stage, float? frameTime)
+    {
+        Game = game;
+        Stage = stage;
+        _frameTime = frameTime;
+        _clearBefore = game.Store.GetInt("ClearStage");
+    }
+
+    public GameSession Game { get; }
+    public int Stage { get; }
+
+    /// <summary>Called after every frame the play runs (the window measurements time and record frames here).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Starts the game in its first pass with <paramref name="stage"/> the next stage to play.</summary>
+    /// <param name="frameTime">A fixed frame length; null takes the backend's.</param>
+    public static StagePlay Start(IPlatform platform, GameContent content, int stage, float? frameTime)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("InitJudge", 0);
+        store.SetInt("ClearStage", stage - 1);
+        store.SetInt("NowStage", stage);
+        var game = new GameSession(platform, store, content);
+        var play = new StagePlay(game, stage, frameTime);
+        play.Frames(3);
+        return play;
+    }
+
+    public bool Cleared => Game.Store.GetInt("ClearStage") > _clearBefore;
+    public bool Failed => Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag;
+
+    public void Frame()
+    {
+        Game.Loop.Step(_frameTime);
+        AfterFrame?.Invoke();
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Plays the reference solution's drags, then presses play.</summary>
+    public void LayLaddersAndPlay(IReadOnlyList<DragDefinition> solution)
+    {
+        foreach (var drag in solution) Drag(drag);
+        PressPlay();
+    }
+
+    /// <summary>Presses on the drag's rail at z0, drags and releases over world (x1, z1).</summary>
+    public void Drag(DragDefinition drag)
+    {
+        var from = ScreenPoint(StageGeometry.RailX[drag.Rail - 1], drag.Z0);
+        var to = ScreenPoint(drag.X1, drag.Z1);
+        SetPointer(from, down: true);
+        Frames(2);
+        // The drag begins once the pointer has moved a few pixels: moving straight across
+        // (screen x is world x) keeps the begin point's z exact.
+        var begin = from + new Vector2(MathF.Sign(to.X - from.X) * 12f, 0);
+        SetPointer(begin, down: true);
+        Frame();
+        const int steps = 8;
+        for (int i = 1; i <= steps; i++)
+        {
+            SetPointer(Vector2.Lerp(begin, to, i / (float)steps), down: true);
+            Frame();
+        }
+        SetPointer(to, down: false);
+        Frames(2);
+    }
+
+    public void PressPlay()
+    {
+        // Until the interface has its play button, a stand-in on a bare object presses the same way.
+        var button = Find<PlayButton>(Game.Scene) ?? Game.Scene.CreateObject("BenchPlayButton").AddComponent<PlayButton>();
+        button.OnClick();
+        Frame();
+    }
+
+    public void PressNext()
+    {
+        var button = Game.Objects.NextButton.GetComponent<NextButton>() ?? Game.Scene.CreateObject("BenchNextButton").AddComponent<NextButton>();
+        button.OnClick();
+    }
+
+    /// <summary>Runs until the stage clears or fails, or <paramref name="limit"/> seconds of game time pass; the game seconds it took.</summary>
+    public float RunUntilOver(float limit)
+    {
+        float start = Game.Scene.Time.Time;
+        while (Game.Scene.Time.Time - start < limit)
+        {
+            Frame();
+            if (Cleared || Failed) break;
+        }
+        return Game.Scene.Time.Time - start;
+    }
+
+    /// <summary>The stage's balls (shown ones), for counting those that move.</summary>
+    public List<Transform> Balls()
+    {
+        var list = new List<Transform>();
+        var stage = Game.Objects.StageContainer.GetChild(Stage - 1);
+        Collect(stage, list);
+        return list;
+
+        static void Collect(SceneObject obj, List<Transform> into)
+        {
+            if (obj.GetComponent<Ball>() is not null && obj.ActiveInHierarchy) into.Add(obj.Transform);
+            for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.GetChild(i), into);
+        }
+    }
+
+    private Vector2 ScreenPoint(float x, float z)
+    {
+        var s = Game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, DragHeight, z));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void SetPointer(Vector2 at, bool down)
+    {
+        switch (Game.Platform)
+        {
+            case HeadlessPlatform headless: headless.SetPointer(at, down); break;
+            case RaylibPlatform window: window.SetScriptedPointer(at, down); break;
+        }
+    }
+
+    private static T? Find<T>(Scene scene) where T : Component
+    {
+        foreach (var root in scene.Roots)
+            if (Find<T>(root) is { } found) return found;
+        return null;
+    }
+
+    private static T? Find<T>(SceneObject obj) where T : Component
+    {
+        if (obj.GetComponent<T>() is { } c) return c;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            if (Find<T>(obj.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Ladderline.Engine.Storage;
+
+namespace Ladderline.Bench;
+
+/// <summary>
+/// Start-up to the first drawn frame, as a whole process: the bench starts itself again in
+/// child mode, which does what the game's entry point does (opens the game's window, loads the
+/// stage files, builds the session, runs its first frame) and says so on its output the moment
+/// the first frame has been drawn. The parent times from the launch to that line.
+/// </summary>
+internal static class Startup
+{
+    public const string ChildFlag = "--startup-child";
+    private const string Marker = "first-frame";
+
+    public static void Run(Report report, int runs)
+    {
+        report.Section($"Start-up to the first drawn frame ({runs} fresh processes)");
+        var exe = Environment.ProcessPath;
+        if (exe is null || Path.GetFileNameWithoutExtension(exe) is "dotnet")
+        {
+            var dll = typeof(Startup).Assembly.Location;
+            exe = Path.ChangeExtension(dll, null);
+            if (!File.Exists(exe))
+            {
+                report.Skipped("Start-up to first frame", "the bench's own executable was not found to start again");
+                return;
+            }
+        }
+        var wall = new Samples(runs);
+        var inside = new Samples(runs);
+        string? breakdown = null;
+        for (int i = 0; i < runs; i++)
+        {
+            var info = new ProcessStartInfo(exe, ChildFlag)
+            {
+                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            };
+            var clock = Stopwatch.StartNew();
+            using var child = Process.Start(info)!;
+            child.ErrorDataReceived += static (_, _) => { };
+            child.BeginErrorReadLine();
+            string? line;
+            double? launchToFrame = null;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+            {
+                if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
+                launchToFrame = clock.Elapsed.TotalMilliseconds;
+                breakdown = line[Marker.Length..].Trim();
+                var parts = breakdown.Split(' ');
+                if (parts.Length > 0 && double.TryParse(parts[0], System.Globalization.NumberStyles.Float, Report.Invariant, out var mainToFrame))
+                    inside.Add(mainToFrame);
+            }
+            if (!child.WaitForExit(30_000)) child.Kill();
+            if (launchToFrame is { } ms) wall.Add(ms);
+            else
+            {
+                report.Skipped("Start-up to first frame", $"the child process exited ({child.ExitCode}) without drawing a frame");
+                return;
+            }
+        }
+        report.Line("last run, from Main: " + breakdown);
+        report.Figure("Start-up to the first drawn frame (launch of a fresh process)", $"median {Report.Ms(wall.Median)} (runs {string.Join(", ", wall.Values.Select(v => Report.F(v, "0")))} ms)");
+        report.Line($"of which inside Main: median {Report.Ms(inside.Median)}; the rest is the runtime starting");
+    }
+
+    /// <summary>The child's side: the game's start-up, timed from Main, then a clean exit.</summary>
+    public static int Child()
+    {
+        long main = Stopwatch.GetTimestamp();
+        var platform = GameWindow.Open(static _ => { });
+        if (platform is null) return 1;
+        long window = Stopwatch.GetTimestamp();
+        var content = GameContentLoader.Load(null, static _ => { }) ?? new GameContent();
+        long loaded = Stopwatch.GetTimestamp();
+        using var session = new GameSession(platform, SettingsStore.InMemory(), content);
+        long built = Stopwatch.GetTimestamp();
+        session.Loop.Step();
+        long drawn = Stopwatch.GetTimestamp();
+        static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("0.0", Report.Invariant);
+        Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: window {Ms(main, window)}, stage files {Ms(window, loaded)}, scene {Ms(loaded, built)}, first frame {Ms(built, drawn)}");
+        Console.Out.Flush();
+        return 0;
+    }
+}
