@@ -9,11 +9,13 @@ using RlMaterial = Raylib_cs.Material;
 namespace Ladderline.Bench;
 
 /// <summary>
-/// A plain Raylib-cs program with no game and no engine behind it: its own window, the game's
-/// lit and depth shaders (their source reused), its own copies of the recorded meshes and
+/// A plain Raylib-cs program with no game and no engine behind it: the game's lit and depth
+/// shaders (their source reused) loaded afresh, its own copies of the recorded meshes and
 /// textures on the card, and a loop that draws each recorded frame as the game's renderer
-/// would (a shadow map from the sun, then every mesh lit, in the recorded order). Nothing here
-/// goes through the engine's scene, components or renderer.
+/// would (a shadow map from the sun, then every mesh lit, in the recorded order) straight into
+/// the window. Nothing here goes through the engine's scene, components or renderer. It opens
+/// a window of its own, or draws in the one that is open (so that its frames can take turns
+/// with the game's under the same load).
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
@@ -32,15 +34,22 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly RlMesh[] _meshes;
     private readonly Texture2D[] _textures;
 
+    private readonly bool _ownWindow;
+    private int _next;
+
     public BareRaylibLoop(DrawTrace trace, int width, int height)
     {
         _trace = trace;
         _width = width;
         _height = height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(width, height, "Ladderline bench: bare Raylib");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
+        _ownWindow = !Raylib.IsWindowReady();
+        if (_ownWindow)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(width, height, "Ladderline bench: bare Raylib");
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
+        }
 
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -77,18 +86,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         for (int i = 0; i < _textures.Length; i++) _textures[i] = Upload(trace.Textures[i]);
     }
 
-    /// <summary>Draws <paramref name="frames"/> frames (the trace over and over) and returns each one's time, buffer swap included.</summary>
-    public Samples Run(int warmUp, int frames)
+    /// <summary>Draws the next recorded frame (the trace over and over) and returns its time in milliseconds, buffer swap included.</summary>
+    public double Frame()
     {
-        var times = new Samples(frames);
-        for (int i = 0; i < warmUp + frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            DrawFrame(_trace.Frame(i % _trace.FrameCount));
-            long end = Stopwatch.GetTimestamp();
-            if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
-        }
-        return times;
+        long start = Stopwatch.GetTimestamp();
+        DrawFrame(_trace.Frame(_next));
+        long end = Stopwatch.GetTimestamp();
+        _next = (_next + 1) % _trace.FrameCount;
+        return Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
     }
 
     private void DrawFrame(ReadOnlySpan<DrawRecord> items)
@@ -224,6 +229,6 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.UnloadTexture(_shadowDepth);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
-        Raylib.CloseWindow();
+        if (_ownWindow) Raylib.CloseWindow();
     }
 }

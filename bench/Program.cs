@@ -88,8 +88,8 @@ internal static class BenchMain
             {
                 if (busiest is null) report.Skipped("Game frame", "there are no stage files");
                 else WindowBench.Run(report, content, busiest, quick
-                    ? new WindowBench.Settings(5, 20, 10, screenshots)
-                    : new WindowBench.Settings(60, 600, 120, screenshots));
+                    ? new WindowBench.Settings(5, 10, 2, 5, 10, screenshots)
+                    : new WindowBench.Settings(30, 120, 12, 25, 120, screenshots));
             }
             if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5);
         }
