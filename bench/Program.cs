@@ -48,6 +48,7 @@ internal static class BenchMain
         Console.WriteLine("bench: this is a Debug build; the figures mean little (dotnet run -c Release --project bench)");
 #endif
         var report = new Report();
+        string loadBefore = LoadAverage();
         string machine = $"{Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription.Trim()}, .NET {Environment.Version}";
         Console.WriteLine("Ladderline benchmarks on " + machine + (quick ? " (quick run: too short for figures)" : ""));
 
@@ -98,7 +99,19 @@ internal static class BenchMain
             display?.Dispose();
         }
 
-        report.PrintSummary(machine);
+        report.PrintSummary(machine + "; load average before " + loadBefore + ", after " + LoadAverage());
         return 0;
+    }
+
+    // Other work on the machine skews every figure: the report says how busy it was.
+    private static string LoadAverage()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/loadavg").Split(' ');
+            return fields.Length >= 3 ? $"{fields[0]} {fields[1]} {fields[2]}" : "unknown";
+        }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 }

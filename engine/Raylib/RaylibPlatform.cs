@@ -47,6 +47,8 @@ public sealed class RaylibPlatform : IPlatform
     private (Vector2 Position, bool Down)? _scripted;
     private float _scriptedWheel;
     private bool _disposed;
+    private Scene.Scene? _lastScene;
+    private bool _surfaceIsCurrent;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
@@ -151,34 +153,70 @@ public sealed class RaylibPlatform : IPlatform
         var textures = _textures ??= new GpuTextureCache(scene.Textures, _warn);
         var screen = scene.Services.Screen;
         if (screen.Width != _surfaceWidth || screen.Height != _surfaceHeight) EnsureSurface(screen.Width, screen.Height);
+        _lastScene = scene;
 
-        var background = scene.MainCamera?.Background ?? new Rendering.Color(0.08f, 0.09f, 0.12f);
-        _renderer.Prepare(scene);
-        Raylib.BeginTextureMode(_surface);
-        Raylib.ClearBackground(ToBytes(background with { A = 1f }));
-        // Blend colour as usual but keep the surface opaque, so screenshots and the blit show no holes.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _renderer.Draw(textures, _surfaceWidth, _surfaceHeight);
-        _ui.Draw(scene, textures);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
-        var source = new Rectangle(0, 0, _surfaceWidth, -_surfaceHeight);
-        var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
-        Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        if (SurfaceFillsWindow)
+        {
+            // The surface would cover the window pixel for pixel: drawing straight into the
+            // window spares a clear and a full-window copy every frame (a tenth of a frame when
+            // the drawing is done in software). Screenshots draw the surface when asked.
+            Raylib.BeginDrawing();
+            _renderer.Prepare(scene);
+            DrawPicture(scene, textures);
+            _surfaceIsCurrent = false;
+        }
+        else
+        {
+            DrawSurface(scene, textures);
+            Raylib.BeginDrawing();
+            var background = Background(scene);
+            Raylib.ClearBackground(ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
+            var source = new Rectangle(0, 0, _surfaceWidth, -_surfaceHeight);
+            var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+            Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        }
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         Statistics.AddFrame(Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
     }
 
-    /// <summary>Writes the last drawn surface (the game's picture, without the bars) to <paramref name="path"/> as PNG.</summary>
+    /// <summary>True while the surface is exactly the window's size in pixels, with no bars and no scaling, so frames are drawn straight into the window.</summary>
+    public bool SurfaceFillsWindow =>
+        _surfaceWidth == _renderWidth && _surfaceHeight == _renderHeight &&
+        Raylib.GetScreenWidth() == _renderWidth && Raylib.GetScreenHeight() == _renderHeight;
+
+    private static Rendering.Color Background(Scene.Scene scene) => scene.MainCamera?.Background ?? new Rendering.Color(0.08f, 0.09f, 0.12f);
+
+    // The game's picture, drawn into the surface.
+    private void DrawSurface(Scene.Scene scene, GpuTextureCache textures)
+    {
+        _renderer.Prepare(scene);
+        Raylib.BeginTextureMode(_surface);
+        DrawPicture(scene, textures);
+        Raylib.EndTextureMode();
+        _surfaceIsCurrent = true;
+    }
+
+    // The scene and the interface into the bound target (the surface's size), after the shadow pass.
+    private void DrawPicture(Scene.Scene scene, GpuTextureCache textures)
+    {
+        Raylib.ClearBackground(ToBytes(Background(scene) with { A = 1f }));
+        // Blend colour as usual but keep the target opaque, so screenshots and the copy show no holes.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _renderer.Draw(textures, _surfaceWidth, _surfaceHeight);
+        _ui.Draw(scene, textures);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Writes the last drawn frame (the game's picture, without the bars) to <paramref name="path"/> as PNG.</summary>
     public bool SaveScreenshot(string path)
     {
         if (_surface.Id == 0 || string.IsNullOrWhiteSpace(path)) return false;
+        // A frame drawn straight into the window is drawn again into the surface: nothing has
+        // changed since, so it is the same picture.
+        if (!_surfaceIsCurrent && _lastScene is { } scene && _textures is { } textures) DrawSurface(scene, textures);
         var full = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
