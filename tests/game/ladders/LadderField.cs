@@ -32,20 +32,8 @@ internal static class LadderField
     /// </summary>
     public static void Drag(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
     {
-        var platform = Platform(game);
-        var rail = RailUnder(game, from);
-        platform.SetPointer(from, true);
-        game.Frames(1);
-        for (int i = 1; i <= moveFrames; i++)
-        {
-            platform.SetPointer(Vector2.Lerp(from, to, (float)i / moveFrames), true);
-            game.Frames(1);
-            if (i == 1) rail?.OnBeginDrag();
-        }
-        platform.SetPointer(to, false);
-        game.Frames(1);
-        rail?.OnEndDrag();
-        game.Frames(1);
+        Hold(game, from, to, moveFrames);
+        Release(game, to);
     }
 
     private static main? RailUnder(GameSession game, Vector2 screen)
@@ -87,4 +75,83 @@ internal static class LadderField
     }
 
     public static List<SceneObject> Active(List<SceneObject> pool) => pool.Where(o => o.ActiveSelf).ToList();
+
+    /// <summary>
+    /// Two neighbouring screen x values (at the screen height of world z = 0) around a window's
+    /// bound: the one whose world x is at the bound or just beyond it, and the next one inward,
+    /// whose world x is just inside. <paramref name="inward"/> is +1 when inside lies toward +x.
+    /// </summary>
+    public static (Vector2 AtOrBeyond, Vector2 JustInside) AroundBound(GameSession game, float bound, int inward)
+    {
+        var estimate = Screen(game, bound, 0);
+        float sx = estimate.X;
+        bool Inside(float x) => inward > 0 ? World(game, new Vector2(x, estimate.Y)).X > bound : World(game, new Vector2(x, estimate.Y)).X < bound;
+        // Walk float by float (screen x grows with world x) until the pair straddles the bound.
+        int toward = Inside(sx) ? -inward : inward;
+        for (int k = 0; k < 100000; k++)
+        {
+            float next = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(sx) + toward);
+            if (Inside(sx) != Inside(next))
+                return Inside(sx) ? (new Vector2(next, estimate.Y), new Vector2(sx, estimate.Y)) : (new Vector2(sx, estimate.Y), new Vector2(next, estimate.Y));
+            sx = next;
+        }
+        throw new InvalidOperationException($"no screen x straddles world x {bound}");
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/> and drags to <paramref name="to"/> without releasing. The
+    /// first move goes across the rails only, just past the drag threshold, so the drag begins
+    /// at the press's z (the begin point's x is the rail's anyway).
+    /// </summary>
+    public static void Hold(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
+    {
+        var platform = Platform(game);
+        _held = RailUnder(game, from);
+        platform.SetPointer(from, true);
+        game.Frames(1);
+        float nudge = (to.X >= from.X ? 1 : -1) * (Ladderline.Engine.Input.PointerRouter.DragThreshold + 2);
+        var begin = new Vector2(from.X + nudge, from.Y);
+        platform.SetPointer(begin, true);
+        game.Frames(1);
+        _held?.OnBeginDrag();
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            platform.SetPointer(Vector2.Lerp(begin, to, (float)i / moveFrames), true);
+            game.Frames(1);
+        }
+    }
+
+    /// <summary>Lifts the finger held by <see cref="Hold"/> at <paramref name="at"/>.</summary>
+    public static void Release(GameSession game, Vector2 at)
+    {
+        Platform(game).SetPointer(at, false);
+        game.Frames(1);
+        _held?.OnEndDrag();
+        game.Frames(1);
+    }
+
+    private static main? _held;
+}
+
+/// <summary>Assertions on floats and vectors with a tolerance, saying what was off.</summary>
+internal static class Near
+{
+    public const float Tolerance = 2e-4f;
+
+    public static void Equal(float expected, float actual, string what, float tolerance = Tolerance) =>
+        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
+
+    public static void Equal(Vector3 expected, Vector3 actual, string what, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
+
+    public static void Equal(Vector2 expected, Vector2 actual, string what, float tolerance = Tolerance) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
+
+    /// <summary>A turn about y by <paramref name="degrees"/>: local +z to (sin, 0, cos), local +y still up.</summary>
+    public static void Heading(float degrees, Transform transform, string what)
+    {
+        float r = degrees * MathF.PI / 180;
+        Equal(new Vector3(MathF.Sin(r), 0, MathF.Cos(r)), transform.Forward, what + " heading");
+        Equal(Vector3.UnitY, transform.Up, what + " stays upright");
+    }
 }
