@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.Scene;
 
@@ -36,8 +37,11 @@ public sealed class LadderMesh2 : Component
         HandToBelt(SceneObject.GetChild(0), mesh);
     }
 
-    // The belt's collider and drive direction come with the physics layer.
-    private void HandToBelt(SceneObject belt, Mesh mesh) { _ = belt; _ = mesh; }
+    private void HandToBelt(SceneObject belt, Mesh mesh)
+    {
+        var collider = belt.GetComponent<MeshCollider>();
+        if (collider is not null) collider.SharedMesh = mesh;
+    }
 
     internal static void ResetClassState()
     {

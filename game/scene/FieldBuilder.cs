@@ -26,6 +26,7 @@ public static class FieldBuilder
 
     public static SceneObject[] BuildRails(Scene scene)
     {
+        PhysicsLayers.SetRaycastOnly(RailLayer, true);
         var bedMesh = Primitives.Cube("rail bed");
         var bedMaterial = new Material("rail bed") { MainTexture = GameArt.RailBed, Color = BedColour, Gloss = 0.05f };
         var rails = new SceneObject[3];

@@ -64,6 +64,8 @@ public static class LadderTemplates
         builder.material = new Material("ladder") { MainTexture = GameArt.Ladder, Gloss = 0.2f };
         var belt = new SceneObject("LadderBelt");
         belt.Transform.SetParent(root.Transform, keepWorldPose: false);
+        belt.AddComponent<MeshCollider>().Friction = LadderFriction;
+        belt.AddComponent<ConveyorSamples.Conveyor2>();
         return root;
     }
 

@@ -111,17 +111,28 @@ public class LadderDragTests
     }
 
     [Fact]
-    public void BeginAboveTheScreen_UsesTheClampedY_WhileTheReleaseIsUsedAsItComes()
+    public void DragThatBeginsAboveTheScreen_UsesTheClampedY_WhileTheReleaseIsUsedAsItComes()
     {
         using var game = LadderField.Start();
         var rail2 = LadderField.Rail(game, 2);
-        float sx = LadderField.Screen(game, 0, 0).X;
+        var platform = (Ladderline.Engine.Hosting.HeadlessPlatform)game.Platform;
+        var press = LadderField.Screen(game, 0, -4.3f);
         float endSx = LadderField.Screen(game, 2, 0).X;
-        var begin = new Vector2(sx, -80);
         var end = new Vector2(endSx, game.Scene.Services.Screen.Height + 120);
 
-        LadderField.Drag(game, begin, end);
-        Assert.Equal(LadderField.World(game, new Vector2(sx, 0)).Z, rail2.startPos.Z);
+        // A quick flick: by the time the pointer has moved far enough to begin a drag it is off the top.
+        platform.SetPointer(press, true);
+        game.Frames(1);
+        platform.SetPointer(new Vector2(press.X, -80), true);
+        game.Frames(1);
+        Assert.True(rail2.lad_shadow_obj!.ActiveSelf, "the drag has begun");
+        Assert.Equal(LadderField.World(game, new Vector2(press.X, 0)).Z, rail2.startPos.Z);
+
+        platform.SetPointer(end, true);
+        game.Frames(1);
+        platform.SetPointer(end, false);
+        game.Frames(1);
+        Assert.Equal(1, rail2.obj_count);
         Assert.Equal(LadderField.World(game, end).Z, rail2.endPos.Z);
         Assert.Equal(main.LadderY, rail2.startPos.Y);
     }
@@ -160,5 +171,25 @@ public class LadderDragTests
         rail1.OnEndDrag();
         Assert.Equal(accepted, SoundManager.se2);
         Assert.Equal(accepted, WallControll.update_flag);
+    }
+
+    [Theory]
+    [InlineData(-2f, -4.4f, "Rail_1")]
+    [InlineData(-1.45f, 0f, "Rail_1")]
+    [InlineData(-0.5f, 2f, "Rail_2")]
+    [InlineData(0.3f, 4.4f, "Rail_2")]
+    [InlineData(2.5f, -1f, "Rail_3")]
+    [InlineData(-1f, 0f, null)]
+    [InlineData(1f, 3f, null)]
+    public void PressFromTheCamera_FindsTheRailBeneathBeforeAnythingOnIt(float x, float z, string? rail)
+    {
+        using var game = LadderField.Start(6); // a preset ladder at z 3 puts guards and posts in the way
+        LadderField.Drag(game, -2, 0, 0, 0);
+        var (origin, direction) = game.Scene.MainCamera!.ScreenPointToRay(LadderField.Screen(game, x, z));
+        bool hit = game.Scene.Physics.Raycast(origin, direction, 100, out var collider, out _);
+        string? found = hit ? collider!.SceneObject.Name : null;
+        if (rail is null) Assert.True(found is null || !found.StartsWith("Rail_", StringComparison.Ordinal), $"nothing over the gap picks a rail, got {found}");
+        else Assert.Equal(rail, found);
+        Assert.False(Ladderline.Engine.Physics.PhysicsLayers.Collides(FieldBuilder.RailLayer, "Default"), "the pick boxes touch nothing");
     }
 }

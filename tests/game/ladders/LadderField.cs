@@ -28,20 +28,12 @@ internal static class LadderField
 
     /// <summary>
     /// Presses at <paramref name="from"/>, drags in a few frames to <paramref name="to"/> and
-    /// releases there, as a finger would; then one frame more.
+    /// releases there, as a finger would, through the pointer router; then one frame more.
     /// </summary>
     public static void Drag(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
     {
         Hold(game, from, to, moveFrames);
         Release(game, to);
-    }
-
-    private static main? RailUnder(GameSession game, Vector2 screen)
-    {
-        float x = World(game, screen).X;
-        for (int i = 0; i < 3; i++)
-            if (MathF.Abs(x - FieldBuilder.RailX[i]) < FieldBuilder.PickWidth / 2) return Rail(game, i + 1);
-        return null;
     }
 
     /// <summary>A drag from world (x0, z0) to world (x1, z1).</summary>
@@ -106,14 +98,14 @@ internal static class LadderField
     public static void Hold(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
     {
         var platform = Platform(game);
-        _held = RailUnder(game, from);
+        platform.SetPointer(from, false);
+        game.Frames(1);
         platform.SetPointer(from, true);
         game.Frames(1);
         float nudge = (to.X >= from.X ? 1 : -1) * (Ladderline.Engine.Input.PointerRouter.DragThreshold + 2);
         var begin = new Vector2(from.X + nudge, from.Y);
         platform.SetPointer(begin, true);
         game.Frames(1);
-        _held?.OnBeginDrag();
         for (int i = 1; i <= moveFrames; i++)
         {
             platform.SetPointer(Vector2.Lerp(begin, to, (float)i / moveFrames), true);
@@ -125,12 +117,8 @@ internal static class LadderField
     public static void Release(GameSession game, Vector2 at)
     {
         Platform(game).SetPointer(at, false);
-        game.Frames(1);
-        _held?.OnEndDrag();
-        game.Frames(1);
+        game.Frames(2);
     }
-
-    private static main? _held;
 }
 
 /// <summary>Assertions on floats and vectors with a tolerance, saying what was off.</summary>
