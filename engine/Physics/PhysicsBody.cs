@@ -71,6 +71,7 @@ internal sealed class PhysicsBody
         AllowedMotionChanged();
         GravityChanged();
         DampingChanged();
+        CcdChanged();
         Jitter.MotionType = WantedMotionType;
         if (Jitter.MotionType == MotionType.Dynamic)
         {
@@ -215,6 +216,11 @@ internal sealed class PhysicsBody
     public void GravityChanged()
     {
         if (Owner is not null) Jitter.AffectedByGravity = Owner.UseGravity;
+    }
+
+    public void CcdChanged()
+    {
+        if (Owner is not null) Jitter.EnableCcd = Owner.ContinuousCollisionDetection;
     }
 
     public void DampingChanged()

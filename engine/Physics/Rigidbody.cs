@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private Vector3 _heldVelocity;
     private Vector3 _heldAngularVelocity;
     private bool _destroyed;
+    private bool _continuous;
 
     internal PhysicsBody? Body;
 
@@ -75,6 +76,16 @@ public sealed class Rigidbody : Component
     {
         get => _useGravity;
         set { _useGravity = value; Body?.GravityChanged(); }
+    }
+
+    /// <summary>
+    /// Continuous collision detection for fast bodies (off: discrete). Continuous detection
+    /// reports a contact before the shapes touch.
+    /// </summary>
+    public bool ContinuousCollisionDetection
+    {
+        get => _continuous;
+        set { _continuous = value; Body?.CcdChanged(); }
     }
 
     /// <summary>Fraction of linear and angular velocity lost per physics step (0 to 1).</summary>
@@ -165,5 +176,6 @@ public sealed class Rigidbody : Component
         _useGravity = s._useGravity;
         _linearDamping = s._linearDamping;
         _angularDamping = s._angularDamping;
+        _continuous = s._continuous;
     }
 }
