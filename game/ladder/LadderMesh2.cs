@@ -1,4 +1,5 @@
 using System.Numerics;
+using ConveyorSamples;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.Scene;
@@ -41,6 +42,9 @@ public sealed class LadderMesh2 : Component
     {
         var collider = belt.GetComponent<MeshCollider>();
         if (collider is not null) collider.SharedMesh = mesh;
+        // Copied as written: the placers give a unit vector.
+        var conveyor = belt.GetComponent<Conveyor>();
+        if (conveyor is not null) conveyor.DriveDirection = ConveyorVec;
     }
 
     internal static void ResetClassState()

@@ -12,9 +12,6 @@ public static class LadderTemplates
     /// <summary>Local height of a guard's centre in its ladder unit: the guards stand as tall as the walls (0.27 + 0.25 = 0.52).</summary>
     public const float GuardLocalY = 0.25f;
 
-    /// <summary>Friction of the ladder's belt surface: as grippy as the rail belts, so a ball that lands on it is carried, not flung.</summary>
-    public const float LadderFriction = PhysicsMaterials.BeltFriction;
-
     private static readonly Color WallColour = Color.FromBytes(0xE6, 0xE1, 0xD3);
     private static readonly Color GuardColour = Color.FromBytes(0xF2, 0xC1, 0x4E);
     private static readonly Color PostColour = Color.FromBytes(0x5B, 0x61, 0x70);
@@ -64,7 +61,7 @@ public static class LadderTemplates
         builder.material = new Material("ladder") { MainTexture = GameArt.Ladder, Gloss = 0.2f };
         var belt = new SceneObject("LadderBelt");
         belt.Transform.SetParent(root.Transform, keepWorldPose: false);
-        belt.AddComponent<MeshCollider>().Friction = LadderFriction;
+        belt.AddComponent<MeshCollider>().Friction = PhysicsMaterials.LadderFriction;
         belt.AddComponent<ConveyorSamples.Conveyor2>();
         return root;
     }

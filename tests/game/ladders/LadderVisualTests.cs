@@ -81,6 +81,23 @@ public class LadderVisualTests
         Assert.False(renderer.CastShadows, "a ladder casts no shadow");
         Assert.Equal(GameArt.Ladder, renderer.Material.MainTexture);
         Assert.Single(ladderMesh.SceneObject.Components.OfType<MeshRenderer>());
+
+        var belt = ladderMesh.SceneObject.GetChild(0);
+        Assert.Same(ladderMesh.mesh, belt.GetComponent<Ladderline.Engine.Physics.MeshCollider>()!.SharedMesh);
+        Assert.Equal(new Vector3(0, 0, -1), belt.GetComponent<ConveyorSamples.Conveyor2>()!.DriveDirection);
+    }
+
+    [Fact]
+    public void LadderMesh_WithNoDirection_GivesABeltThatPushesNowhere()
+    {
+        using var game = LadderField.Start();
+        var ladderMesh = PooledMesh(game);
+        ladderMesh.vertices = Square;
+        ladderMesh.uvs = Uvs;
+        ladderMesh.ConveyorVec = Vector3.Zero;
+        ladderMesh.SceneObject.SetActive(true);
+        game.Frames(2);
+        Assert.Equal(Vector3.Zero, ladderMesh.SceneObject.GetChild(0).GetComponent<ConveyorSamples.Conveyor2>()!.DriveDirection);
     }
 
     [Fact]
