@@ -46,7 +46,10 @@ public static class LadderTemplates
             guard.Transform.LocalPosition = new Vector3(0, GuardLocalY, 0);
             guard.Transform.LocalScale = new Vector3(0.15f, 0.5f, 0.5f);
             guard.AddComponent<MeshFilter>().SharedMesh = cube;
-            guard.AddComponent<MeshRenderer>().SharedMaterial = material;
+            // Like the walls, thin pieces cast no shadow across the gaps the ladders bridge.
+            var renderer = guard.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            renderer.CastShadows = false;
             var box = guard.AddComponent<BoxCollider>();
             box.Friction = PhysicsMaterials.WallFriction;
         }
@@ -94,17 +97,24 @@ public static class LadderTemplates
     {
         var post = new SceneObject("Cube");
         post.AddComponent<MeshFilter>().SharedMesh = cube;
-        post.AddComponent<MeshRenderer>().SharedMaterial = new Material("post") { MainTexture = GameArt.Post, Color = PostColour, Gloss = 0.35f };
+        var renderer = post.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("post") { MainTexture = GameArt.Post, Color = PostColour, Gloss = 0.35f };
+        renderer.CastShadows = false;
         post.AddComponent<BoxCollider>().Friction = PhysicsMaterials.WallFriction;
         return post;
     }
 
-    /// <summary>A wall piece: a box whose local scale is its size.</summary>
+    /// <summary>
+    /// A wall piece: a box whose local scale is its size. It casts no shadow: a thin wall's
+    /// shadow would lie as a dark band over the gap beside it, where ladders go.
+    /// </summary>
     private static SceneObject WallTemplate(Mesh cube)
     {
         var wall = new SceneObject("Wall");
         wall.AddComponent<MeshFilter>().SharedMesh = cube;
-        wall.AddComponent<MeshRenderer>().SharedMaterial = new Material("wall") { MainTexture = GameArt.Wall, Color = WallColour, Gloss = 0.2f };
+        var renderer = wall.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("wall") { MainTexture = GameArt.Wall, Color = WallColour, Gloss = 0.2f };
+        renderer.CastShadows = false;
         wall.AddComponent<BoxCollider>().Friction = PhysicsMaterials.WallFriction;
         return wall;
     }
