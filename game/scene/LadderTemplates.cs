@@ -15,7 +15,8 @@ public static class LadderTemplates
     private static readonly Color WallColour = Color.FromBytes(0xE6, 0xE1, 0xD3);
     private static readonly Color GuardColour = Color.FromBytes(0xF2, 0xC1, 0x4E);
     private static readonly Color PostColour = Color.FromBytes(0x5B, 0x61, 0x70);
-    private static readonly Color StripColour = Color.FromBytes(0xFF, 0xF1, 0xB8);
+    private static readonly Color StripColour = Color.White;
+    private static readonly Color LadderBeltColour = Color.FromBytes(0x6B, 0x55, 0x2E);
     private static readonly Color PreviewColour = Color.FromBytes(0xFF, 0xE2, 0x7A, 0x9A);
 
     public static void Register(Scene scene)
@@ -61,7 +62,9 @@ public static class LadderTemplates
     {
         var root = new SceneObject("LadderMesh");
         var builder = root.AddComponent<LadderMesh>();
-        builder.material = new Material("ladder") { MainTexture = GameArt.Ladder, Gloss = 0.2f };
+        // The ladder's belt: a plain plate that the texture strip, laid over its middle, draws the
+        // ladder on (the quad's texture coordinates run across the ladder, not along it).
+        builder.material = new Material("ladder belt") { Color = LadderBeltColour, Gloss = 0.15f };
         var belt = new SceneObject("LadderBelt");
         belt.Transform.SetParent(root.Transform, keepWorldPose: false);
         belt.AddComponent<MeshCollider>().Friction = PhysicsMaterials.LadderFriction;
@@ -81,7 +84,10 @@ public static class LadderTemplates
         return preview;
     }
 
-    /// <summary>The texture strip: a flat strip 10 long along local z whose texture repeats along it.</summary>
+    /// <summary>
+    /// The texture strip: the ladder's picture, a flat 10 x 10 square facing up whose texture
+    /// repeats along local z. Scaled 0.065 across it is 0.65 wide, the ladder's belt between its guards.
+    /// </summary>
     private static SceneObject LadderTextureTemplate()
     {
         var strip = new SceneObject("LadderTexture");
@@ -128,11 +134,11 @@ public static class LadderTemplates
         return face;
     }
 
-    // One unit wide and 10 long along z, facing up, v running 0..1 along the strip.
+    // 10 wide and 10 long, facing up, u running 0..1 across the strip and v along it.
     private static Mesh StripMesh()
     {
         var mesh = new Mesh("ladder strip");
-        mesh.SetVertices([new(-0.5f, 0, 5), new(0.5f, 0, 5), new(0.5f, 0, -5), new(-0.5f, 0, -5)]);
+        mesh.SetVertices([new(-5f, 0, 5), new(5f, 0, 5), new(5f, 0, -5), new(-5f, 0, -5)]);
         mesh.SetUV([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
         mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
         mesh.RecalculateBounds();

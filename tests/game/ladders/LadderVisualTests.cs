@@ -79,7 +79,9 @@ public class LadderVisualTests
         var renderer = ladderMesh.meshRenderer!;
         Assert.Equal(new Vector2(1, 3), renderer.Material.MainTextureScale);
         Assert.False(renderer.CastShadows, "a ladder casts no shadow");
-        Assert.Equal(GameArt.Ladder, renderer.Material.MainTexture);
+        Assert.NotSame(ladderMesh.material, renderer.Material);
+        Assert.Equal(ladderMesh.material!.Color, renderer.Material.Color);
+        Assert.Equal(Vector2.One, ladderMesh.material.MainTextureScale);
         Assert.Single(ladderMesh.SceneObject.Components.OfType<MeshRenderer>());
 
         var belt = ladderMesh.SceneObject.GetChild(0);
