@@ -58,52 +58,71 @@ internal static class CrossingRun
         public int Count(Crossing c) => Outcomes.Count(o => o == c);
     }
 
-    /// <summary>One session: the ladder laid by a drag, <paramref name="balls"/> balls lined up behind it, play pressed.</summary>
-    public static Result Run(LadderKind kind, int seed, int balls = 20, float maxSeconds = 9f)
+    /// <summary>A session with the ladder laid by a drag, for as many runs of balls as wanted.</summary>
+    public sealed class Field : IDisposable
     {
-        var stageDefinition = TestStages.Plain(2, goals: 0);
-        stageDefinition.Forward[kind.TargetRail - 1] = kind.TargetFlow > 0;
-        var content = TestStages.Content(stageDefinition);
-        using var game = LadderField.Start(2, content);
-        LadderField.Drag(game, kind.StartX, kind.Z0, kind.X1, kind.Z1);
-        if (LadderField.Rail(game, kind.StartRail).obj_count != 1) throw new InvalidOperationException($"the {kind.Name} ladder was not laid");
-        game.Frames(2);
+        private readonly GameSession _game;
+        private readonly SceneObject _stage;
 
-        var stage = game.Objects.StageContainer.GetChild(1);
-        AddOuterWallsIfMissing(game, stage);
-        var starts = LineUp(kind, seed, balls);
-        var objects = new SceneObject[starts.Length];
-        for (int i = 0; i < starts.Length; i++)
-            objects[i] = BallTemplates.CreateBall(game.Scene, stage.Transform, 1, starts[i]);
-        game.Frames(2);
-
-        ((HeadlessPlatform)game.Platform).FrameTime = Ladderline.Engine.Core.Clock.FixedStep;
-        Ball.init_flag = false;
-        Ball.start_flag = true;
-
-        var outcome = new Crossing?[starts.Length];
-        int steps = 0, open = starts.Length;
-        int maxSteps = (int)(maxSeconds / Ladderline.Engine.Core.Clock.FixedStep);
-        var lastMoved = new int[starts.Length];
-        var lastPos = (Vector3[])starts.Clone();
-        while (open > 0 && steps < maxSteps)
+        public Field(LadderKind kind)
         {
-            game.Frames(1);
-            steps++;
-            for (int i = 0; i < objects.Length; i++)
-            {
-                if (outcome[i] is not null) continue;
-                var p = objects[i].Transform.Position;
-                if (Vector3.Distance(p, lastPos[i]) > 0.02f) { lastMoved[i] = steps; lastPos[i] = p; }
-                var verdict = Judge(kind, p);
-                if (verdict is null && steps - lastMoved[i] > 50) verdict = Crossing.Stuck;
-                if (verdict is null) continue;
-                outcome[i] = verdict;
-                open--;
-            }
+            Kind = kind;
+            var stageDefinition = TestStages.Plain(2, goals: 0);
+            stageDefinition.Forward[kind.TargetRail - 1] = kind.TargetFlow > 0;
+            _game = LadderField.Start(2, TestStages.Content(stageDefinition));
+            LadderField.Drag(_game, kind.StartX, kind.Z0, kind.X1, kind.Z1);
+            if (LadderField.Rail(_game, kind.StartRail).obj_count != 1) throw new InvalidOperationException($"the {kind.Name} ladder was not laid");
+            _game.Frames(2);
+            _stage = _game.Objects.StageContainer.GetChild(1);
+            AddOuterWallsIfMissing(_game, _stage);
+            ((HeadlessPlatform)_game.Platform).FrameTime = Ladderline.Engine.Core.Clock.FixedStep;
         }
-        var final = outcome.Select(o => o ?? Crossing.Stuck).ToArray();
-        return new Result(kind, final, starts, steps);
+
+        public LadderKind Kind { get; }
+
+        /// <summary>
+        /// <paramref name="balls"/> balls (as many as fit) lined up behind the ladder, released
+        /// together and followed step by step until each has ridden on or failed; then removed.
+        /// </summary>
+        public Result Run(int seed, int balls = 40, float maxSeconds = 9f)
+        {
+            var starts = LineUp(Kind, seed, balls);
+            var objects = new SceneObject[starts.Length];
+            Ball.start_flag = false;
+            Ball.init_flag = false;
+            for (int i = 0; i < starts.Length; i++)
+                objects[i] = BallTemplates.CreateBall(_game.Scene, _stage.Transform, 1, starts[i]);
+            _game.Frames(2);
+            Ball.start_flag = true;
+
+            var outcome = new Crossing?[starts.Length];
+            int steps = 0, open = starts.Length;
+            int maxSteps = (int)(maxSeconds / Ladderline.Engine.Core.Clock.FixedStep);
+            var lastMoved = new int[starts.Length];
+            var lastPos = (Vector3[])starts.Clone();
+            while (open > 0 && steps < maxSteps)
+            {
+                _game.Frames(1);
+                steps++;
+                for (int i = 0; i < objects.Length; i++)
+                {
+                    if (outcome[i] is not null) continue;
+                    var p = objects[i].Transform.Position;
+                    if (Vector3.Distance(p, lastPos[i]) > 0.02f) { lastMoved[i] = steps; lastPos[i] = p; }
+                    var verdict = Judge(Kind, p);
+                    if (verdict is null && steps - lastMoved[i] > 50) verdict = Crossing.Stuck;
+                    if (verdict is null) continue;
+                    outcome[i] = verdict;
+                    open--;
+                }
+            }
+            foreach (var ball in objects) _game.Scene.Destroy(ball);
+            Ball.start_flag = false;
+            _game.Frames(1);
+            return new Result(Kind, [.. outcome.Select(o => o ?? Crossing.Stuck)], starts, steps);
+        }
+
+        public void Dispose() => _game.Dispose();
     }
 
     // Stages stand walls along the field's outer edges (x = -2.5 and 2.5); a stage made here

@@ -30,7 +30,8 @@ public class LadderCrossingTests(ITestOutputHelper output)
     [MemberData(nameof(Kinds))]
     public void SingleBall_CrossesAndRidesOn(string kind)
     {
-        var result = CrossingRun.Run(LadderKind.Named(kind), seed: 3, balls: 1);
+        using var field = new CrossingRun.Field(LadderKind.Named(kind));
+        var result = field.Run(seed: 3, balls: 1);
         Assert.Equal([Crossing.RodeOn], result.Outcomes);
     }
 
@@ -38,9 +39,10 @@ public class LadderCrossingTests(ITestOutputHelper output)
     {
         var counts = new Dictionary<Crossing, int>();
         int total = 0;
+        using var field = new CrossingRun.Field(kind);
         for (int seed = 1; total < balls; seed++)
         {
-            var result = CrossingRun.Run(kind, seed, balls: 40);
+            var result = field.Run(seed);
             foreach (var outcome in result.Outcomes) counts[outcome] = counts.GetValueOrDefault(outcome) + 1;
             total += result.Outcomes.Length;
         }
