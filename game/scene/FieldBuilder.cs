@@ -11,8 +11,8 @@ public static class FieldBuilder
     /// <summary>Height of the ground, below the goal boxes, so balls that fall off the belts drop out of play.</summary>
     public const float GroundHeight = -0.95f;
 
-    /// <summary>The layer of the rails' pick boxes: rays find them, nothing collides with them.</summary>
-    public const string RailLayer = "Rail";
+    /// <summary>The layer of the rails' pick boxes: rays find them, nothing collides with them (set up in <see cref="GamePhysics"/>).</summary>
+    public const string RailLayer = GamePhysics.Rail;
 
     /// <summary>
     /// Top of a rail's pick box: above everything on the rail (balls, walls, guards, belts), so
@@ -51,7 +51,6 @@ public static class FieldBuilder
 
     public static SceneObject[] BuildRails(Scene scene)
     {
-        PhysicsLayers.SetRaycastOnly(RailLayer, true);
         var rails = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {

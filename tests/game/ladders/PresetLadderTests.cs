@@ -149,4 +149,24 @@ public class PresetLadderTests
         LadderField.Drag(game, 0, -2, -2, -2);
         Assert.Equal(1, LadderField.Rail(game, 2).obj_count);
     }
+
+    [Fact]
+    public void NextStage_GetsItsOwnPresets_InThePlaceOfTheLastStages()
+    {
+        var content = TestStages.Content(TestStages.Plain(5), TestStages.Plain(6));
+        using var game = LadderField.Start(5, content);
+        var m = Manager(game);
+        Assert.Equal(5, m.CurrentStageNum);
+        game.Store.SetInt("ClearStage", 5); // stage 5 cleared
+        new NextButton().OnClick();
+        game.Frames(3);
+
+        Assert.Equal(6, game.Objects.ShownStage);
+        Assert.Equal(6, m.CurrentStageNum);
+        Assert.Single(LadderField.Active(m._poolObjList1));
+        Near.Equal(-90, m.angle, "stage 6's ladder", 1e-3f);
+        Assert.Equal(4, WallControll.posZList1.Count);
+        Near.Equal(2.6f, WallControll.posZList1[1], "stage 6's gap bottom");
+        Near.Equal(3.4f, WallControll.posZList1[2], "stage 6's gap top");
+    }
 }
