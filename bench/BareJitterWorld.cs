@@ -18,7 +18,8 @@ namespace Ladderline.Bench;
 internal sealed class BareJitterWorld : IDisposable
 {
     private readonly World _source;
-    private readonly List<(RigidBody Source, RigidBody Copy)> _pairs = [];
+    private readonly List<(RigidBody Source, RigidBody Copy, int Shapes)> _pairs = [];
+    private readonly int _sourceCount;
 
     public BareJitterWorld(World source, PhysicsWorld owner)
     {
@@ -33,9 +34,11 @@ internal sealed class BareJitterWorld : IDisposable
             EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
             BroadPhaseFilter = filter,
         };
+        _sourceCount = source.RigidBodies.Count;
         foreach (var body in source.RigidBodies)
         {
-            if (body == source.NullBody) continue;
+            // Shapeless bodies (the engine keeps some spare) collide with nothing and are left out.
+            if (body == source.NullBody || body.Shapes.Count == 0) continue;
             var copy = World.CreateRigidBody();
             foreach (var shape in body.Shapes)
             {
@@ -56,7 +59,7 @@ internal sealed class BareJitterWorld : IDisposable
             copy.EnableCcd = body.EnableCcd;
             copy.AllowedMotion = body.AllowedMotion;
             copy.MotionType = body.MotionType;
-            _pairs.Add((body, copy));
+            _pairs.Add((body, copy, body.Shapes.Count));
         }
         SyncState();
     }
@@ -66,12 +69,21 @@ internal sealed class BareJitterWorld : IDisposable
     /// <summary>Bodies the copy was made from; when the source's count moves, the copy is stale.</summary>
     public int SourceBodyCount => _pairs.Count;
 
-    public bool IsStale => _source.RigidBodies.Count - 1 != _pairs.Count;
+    public bool IsStale
+    {
+        get
+        {
+            if (_source.RigidBodies.Count != _sourceCount) return true;
+            foreach (var (source, _, shapes) in _pairs)
+                if (source.Shapes.Count != shapes) return true;
+            return false;
+        }
+    }
 
     /// <summary>Puts every copy where its source is now, moving as it moves.</summary>
     public void SyncState()
     {
-        foreach (var (source, copy) in _pairs)
+        foreach (var (source, copy, _) in _pairs)
         {
             if (copy.MotionType != source.MotionType) copy.MotionType = source.MotionType;
             copy.Position = source.Position;
@@ -91,7 +103,7 @@ internal sealed class BareJitterWorld : IDisposable
     /// </summary>
     public void MirrorPendingAccelerations(float dt)
     {
-        foreach (var (source, copy) in _pairs)
+        foreach (var (source, copy, _) in _pairs)
         {
             if (copy.MotionType != MotionType.Dynamic) continue;
             if (source.Tag is not PhysicsBody { Owner: { } rb }) continue;

@@ -16,30 +16,37 @@ internal static class PhysicsBench
     public const int SyncEvery = 25;
     private const float Step = 0.02f;
 
-    public static void Run(Report report, GameContent content, StageDefinition stage, int steps)
+    /// <param name="rounds">Times every stage is played in the one session; the last round shows the steady state.</param>
+    public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, int rounds, int stepsPerStage)
     {
-        report.Section($"Physics step: stage {stage.Number} ({stage.Balls.Count} balls), the engine's world beside a bare Jitter2 world");
-        using var play = StagePlay.Start(new HeadlessPlatform(Step), content, stage.Number, Step);
-        play.LayLaddersAndPlay(stage.Solution);
-        play.Frames(10);
+        report.Section($"Physics step: {stages.Count} stages played {rounds} times in one session, the engine's world beside a bare Jitter2 world");
+        var ours = new Samples(4096);
+        var bare = new Samples(4096);
+        var components = new Samples(4096);
+        var moving = new Samples(4096);
+        var bodies = new Samples(stages.Count);
+        var roundWorldBytes = new long[rounds];
+        var roundGameBytes = new long[rounds];
+        var roundFrameBytes = new long[rounds];
+        var roundSteps = new int[rounds];
+        var roundFrames = new int[rounds];
+        long clearBytes = 0;
+        int clears = 0;
+        int rebuilds = 0, cleared = 0;
 
+        using var play = StagePlay.Start(new HeadlessPlatform(Step), content, stages[0].Number, Step);
         var physics = play.Game.Scene.Physics;
         var source = physics.Jitter;
-        var ours = new Samples(steps);
-        var bare = new Samples(steps);
-        var components = new Samples(steps);
-        long worldBytes = 0, componentBytes = 0;
-        int measured = 0, rebuilds = 0, stepIndex = 0;
-        var bareWorld = new BareJitterWorld(source, physics);
-        var balls = play.Balls();
-        var last = new System.Numerics.Vector3[balls.Count];
-        var moving = new Samples(steps);
-
         var timer = new StepTimer();
-        double componentsBefore = 0;
-        long componentBytesBefore = 0;
+        play.Game.Scene.StepProbe = timer;
+        BareJitterWorld? bareWorld = null;
+        int stepIndex = 0;
+        double bareMs = 0;
+        // The bare world steps before ours on odd steps and after it on even ones, so neither
+        // always finds the caches warm from the other.
         timer.OnWorldStepBegan = () =>
         {
+            if (bareWorld is null) return;
             if (bareWorld.IsStale)
             {
                 bareWorld.Dispose();
@@ -48,53 +55,93 @@ internal static class PhysicsBench
                 stepIndex = 0;
             }
             bareWorld.MirrorPendingAccelerations(Step);
+            if (stepIndex % 2 == 1) bareMs = TimeBare(bareWorld);
         };
-        timer.OnWorldStepTimed = (ms, bytes) =>
+        double componentsMsBefore = 0;
+        timer.OnWorldStepTimed = (ms, _) =>
         {
-            bool counted = stepIndex % SyncEvery >= 2;
-            long b = Stopwatch.GetTimestamp();
-            bareWorld.Step(Step);
-            double bareMs = Stopwatch.GetElapsedTime(b).TotalMilliseconds;
-            if (counted)
+            if (bareWorld is null) return;
+            if (stepIndex % 2 == 0) bareMs = TimeBare(bareWorld);
+            if (stepIndex % SyncEvery >= 2)
             {
                 ours.Add(ms);
                 bare.Add(bareMs);
-                components.Add(timer.ComponentsMs - componentsBefore);
-                worldBytes += bytes;
-                componentBytes += timer.ComponentsBytes - componentBytesBefore;
-                measured++;
+                components.Add(timer.ComponentsMs - componentsMsBefore);
             }
-            componentsBefore = timer.ComponentsMs;
-            componentBytesBefore = timer.ComponentsBytes;
+            componentsMsBefore = timer.ComponentsMs;
             stepIndex++;
             if (stepIndex % SyncEvery == 0) bareWorld.SyncState();
         };
-        play.Game.Scene.StepProbe = timer;
-        for (int i = 0; i < balls.Count; i++) last[i] = balls[i].Position;
-        int frames = 0;
-        while (timer.Steps < steps && frames < steps * 2)
+
+        for (int round = 0; round < rounds; round++)
         {
-            play.Frame();
-            frames++;
-            int n = 0;
-            for (int i = 0; i < balls.Count; i++)
+            foreach (var stage in stages)
             {
-                var p = balls[i].Position;
-                if (System.Numerics.Vector3.DistanceSquared(p, last[i]) > 1e-8f) n++;
-                last[i] = p;
+                bareWorld?.Dispose();
+                bareWorld = null;
+                play.Select(stage.Number);
+                play.LayLaddersAndPlay(stage.Solution);
+                play.Frames(2);
+                bareWorld = new BareJitterWorld(source, physics);
+                bodies.Add(bareWorld.SourceBodyCount);
+                stepIndex = 0;
+                var balls = play.Balls();
+                var last = new System.Numerics.Vector3[balls.Count];
+                for (int i = 0; i < balls.Count; i++) last[i] = balls[i].Position;
+                timer.TakeFrame();
+                componentsMsBefore = 0;
+                int frames = 0;
+                long frameBytes = 0;
+                // Only while the stage is in play: after the clear the balls lie still in their boxes.
+                while (!play.Cleared && !play.Failed && timer.Steps < stepsPerStage)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long world = timer.WorldBytes, game = timer.ComponentsBytes, bench = timer.CallbackBytes;
+                    play.Game.Loop.Step(Step);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (timer.WorldBytes - world) - (timer.ComponentsBytes - game) - (timer.CallbackBytes - bench);
+                    // The clear's frame builds the celebration: counted apart, as the one-off it is.
+                    if (play.Cleared) { clearBytes += bytes; clears++; continue; }
+                    frameBytes += bytes;
+                    frames++;
+                    int n = 0;
+                    for (int i = 0; i < balls.Count; i++)
+                    {
+                        var p = balls[i].Position;
+                        if (System.Numerics.Vector3.DistanceSquared(p, last[i]) > 1e-8f) n++;
+                        last[i] = p;
+                    }
+                    moving.Add(balls.Count == 0 ? 0 : (double)n / balls.Count);
+                }
+                if (play.Cleared) cleared++;
+                roundWorldBytes[round] += timer.WorldBytes;
+                roundGameBytes[round] += timer.ComponentsBytes;
+                roundFrameBytes[round] += frameBytes;
+                roundSteps[round] += timer.Steps;
+                roundFrames[round] += frames;
             }
-            moving.Add(n);
         }
         play.Game.Scene.StepProbe = null;
-        int bodies = bareWorld.SourceBodyCount;
-        bareWorld.Dispose();
+        bareWorld?.Dispose();
 
-        report.Line($"{measured} steps measured of {timer.Steps}; {bodies} bodies; {source.SubstepCount} sub-steps, solver iterations {source.SolverIterations}, single-threaded; balls moving per step: median {moving.Median:0} of {balls.Count}" +
-                    (play.Cleared ? "; the stage cleared during the run" : ""));
+        int substeps = source.SubstepCount;
+        report.Line($"{ours.Count} steps measured while the stages were in play ({cleared} of {rounds * stages.Count} runs cleared); {bodies.Min:0} to {bodies.Max:0} bodies with shapes; {substeps} sub-steps, solver iterations {source.SolverIterations}, single-threaded");
+        report.Line($"balls moving: median {moving.Median * 100:0} %, mean {moving.Mean * 100:0} % of the stage's balls per step");
         if (rebuilds > 0) report.Line($"the bare world was rebuilt {rebuilds} times as bodies came and went");
         report.Line($"engine world step: median {Report.Ms(ours.Median)}, 99th percentile {Report.Ms(ours.P99)}; bare Jitter2 step: median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}");
         report.Line($"the game's own physics-step work (belts): median {Report.Ms(components.Median)}");
-        report.Figure("Physics step, engine / bare Jitter2 (medians)", $"{Report.Ms(ours.Median)} / {Report.Ms(bare.Median)} = {Report.F(ours.Median / Math.Max(bare.Median, 1e-9))}");
-        report.Line($"allocations (headless): world steps {worldBytes} bytes, the game's physics-step work {componentBytes} bytes, over {measured} steps");
+        report.Figure("Physics step, engine / bare Jitter2 (medians)", $"{Report.Ms(ours.Median)} / {Report.Ms(bare.Median)} = {Report.F(ours.Median / Math.Max(bare.Median, 1e-9))}", "close to 1");
+        for (int r = 0; r < rounds; r++)
+            report.Line($"allocations, round {r + 1}: world steps {roundWorldBytes[r]} bytes and the game's physics-step work {roundGameBytes[r]} bytes over {roundSteps[r]} steps; the rest of the frames {roundFrameBytes[r]} bytes over {roundFrames[r]} frames");
+        if (clears > 0) report.Line($"the clear's frame (the celebration built) allocated {clearBytes / clears} bytes on average, left out of the above");
+        int lastRound = rounds - 1;
+        report.Figure($"Allocated per physics step, headless, round {rounds} of {rounds}", $"{(double)(roundWorldBytes[lastRound] + roundGameBytes[lastRound]) / Math.Max(1, roundSteps[lastRound]):0.##} bytes (round 1: {(double)(roundWorldBytes[0] + roundGameBytes[0]) / Math.Max(1, roundSteps[0]):0.#})", "0");
+        report.Figure($"Allocated per frame besides physics, headless, round {rounds} of {rounds}", $"{(double)roundFrameBytes[lastRound] / Math.Max(1, roundFrames[lastRound]):0.##} bytes (round 1: {(double)roundFrameBytes[0] / Math.Max(1, roundFrames[0]):0.#})", "0");
+    }
+
+    private static double TimeBare(BareJitterWorld world)
+    {
+        long b = Stopwatch.GetTimestamp();
+        world.Step(Step);
+        return Stopwatch.GetElapsedTime(b).TotalMilliseconds;
     }
 }

@@ -68,8 +68,8 @@ internal static class BenchMain
         }
         if (parts.Contains("physics"))
         {
-            if (busiest is null) report.Skipped("Physics step", "there are no stage files");
-            else PhysicsBench.Run(report, content, busiest, quick ? 60 : 1500);
+            if (solved.Count == 0) report.Skipped("Physics step", "no stage file has a reference solution");
+            else PhysicsBench.Run(report, content, quick ? solved.Take(1).ToList() : solved, quick ? 1 : 3, quick ? 60 : 1500);
         }
 
         VirtualDisplay? display = null;

@@ -17,7 +17,7 @@ internal sealed class StagePlay : IDisposable
     /// <summary>Ladder ends and the pointer's world points lie at this height.</summary>
     public const float DragHeight = 0.27f;
 
-    private readonly int _clearBefore;
+    private int _clearBefore;
     private readonly float? _frameTime;
 
     private StagePlay(GameSession game, int stage, float? frameTime)
@@ -29,7 +29,8 @@ internal sealed class StagePlay : IDisposable
     }
 
     public GameSession Game { get; }
-    public int Stage { get; }
+    /// <summary>The stage being played.</summary>
+    public int Stage { get; private set; }
 
     /// <summary>Called after every frame the play runs (the window measurements time and record frames here).</summary>
     public Action? AfterFrame { get; set; }
@@ -49,6 +50,23 @@ internal sealed class StagePlay : IDisposable
     }
 
     public bool Cleared => Game.Store.GetInt("ClearStage") > _clearBefore;
+
+    /// <summary>
+    /// Shows <paramref name="stage"/> as the stage list does, in the same session, and resets it
+    /// as the reset button does (balls back at their first places, no ladders), for another run.
+    /// </summary>
+    public void Select(int stage)
+    {
+        var manager = Game.Objects.StageContainer.GetComponent<StageManager>() ?? throw new InvalidOperationException("the stage container has no progression controller");
+        StageManager.ui_reset_flag = true;
+        manager.StageSelect(stage - 1);
+        Stage = stage;
+        Frames(2);
+        RunControls.ResetStage();
+        StageManager.failure_flag = false;
+        Frames(3);
+        _clearBefore = Game.Store.GetInt("ClearStage");
+    }
     public bool Failed => Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag;
 
     public void Frame()

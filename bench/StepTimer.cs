@@ -14,6 +14,9 @@ internal sealed class StepTimer : IStepProbe
 
     public double ComponentsMs, WorldMs;
     public long ComponentsBytes, WorldBytes;
+
+    /// <summary>Bytes the callbacks below allocated (the bench's own work, to leave out of the frame's figure).</summary>
+    public long CallbackBytes;
     public int Steps;
 
     /// <summary>Called when the world's step begins, after the components' (the bare physics mirror hooks in here).</summary>
@@ -34,7 +37,11 @@ internal sealed class StepTimer : IStepProbe
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         ComponentsMs += Stopwatch.GetElapsedTime(_stepStart, now).TotalMilliseconds;
         ComponentsBytes += bytes - _bytesAtStart;
-        OnWorldStepBegan?.Invoke();
+        if (OnWorldStepBegan is { } began)
+        {
+            began();
+            CallbackBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
         _bytesAtWorld = GC.GetAllocatedBytesForCurrentThread();
         _worldStart = Stopwatch.GetTimestamp();
     }
@@ -47,13 +54,18 @@ internal sealed class StepTimer : IStepProbe
         WorldMs += ms;
         WorldBytes += bytes;
         Steps++;
-        OnWorldStepTimed?.Invoke(ms, bytes);
+        if (OnWorldStepTimed is { } timed)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            timed(ms, bytes);
+            CallbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 
     public void TakeFrame()
     {
         ComponentsMs = WorldMs = 0;
-        ComponentsBytes = WorldBytes = 0;
+        ComponentsBytes = WorldBytes = CallbackBytes = 0;
         Steps = 0;
     }
 }

@@ -9,6 +9,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliderScratch = [];
     private int _nextColliderId;
 
+    // Jitter bodies of objects that were hidden or destroyed, kept shapeless and static for the
+    // next body to reuse. A new Jitter body grows its contact and island sets at its first
+    // contacts, inside the step; a reused one has them grown already, so a stage shown again
+    // (its belts built anew, its pooled pieces shown) steps without allocating.
+    private readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new();
+
     internal void RegisterShape(RigidBodyShape shape, Collider owner) => _shapeOwners[shape.ShapeId] = owner;
 
     internal void UnregisterShape(RigidBodyShape shape) => _shapeOwners.Remove(shape.ShapeId);
@@ -77,7 +83,7 @@ public sealed partial class PhysicsWorld
 
     private PhysicsBody CreateBody(SceneObject obj, Rigidbody? owner)
     {
-        var jitter = Jitter.CreateRigidBody();
+        var jitter = _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
         var body = new PhysicsBody(this, obj, owner, jitter);
         if (owner is null) body.ApplyOwnerSettings();
         body.PushPose();
@@ -99,12 +105,24 @@ public sealed partial class PhysicsWorld
             body.Jitter.BeginCollide -= _onBeginCollide;
             body.Jitter.EndCollide -= _onEndCollide;
         }
-        if (_world is not null && !_disposed) _world.Remove(body.Jitter);
+        if (_world is not null && !_disposed) Spare(body.Jitter);
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
         _bodies[body.Index] = moved;
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
         body.Index = -1;
+    }
+
+    // Every collider has taken its shapes off by now: the body collides with nothing and, made
+    // static, is not moved by the step.
+    private void Spare(Jitter2.Dynamics.RigidBody jitter)
+    {
+        jitter.MotionType = Jitter2.Dynamics.MotionType.Static;
+        jitter.Tag = null;
+        jitter.AllowedMotion = Jitter2.Dynamics.MotionAxes.All;
+        jitter.AffectedByGravity = true;
+        jitter.EnableCcd = false;
+        _spareBodies.Push(jitter);
     }
 }
