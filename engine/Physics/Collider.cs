@@ -6,4 +6,6 @@ namespace Ladderline.Engine.Physics;
 public abstract class Collider : Component
 {
     public bool IsTrigger;
+    public float Friction = 0.2f;
+    public float Restitution;
 }

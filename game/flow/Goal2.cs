@@ -1,12 +1,16 @@
 using Ladderline.Engine.Scene;
 
-/// <summary>Spins goal box 2 when the stage is cleared.</summary>
+/// <summary>Spins goal box 2 three full turns when the stage is cleared.</summary>
 public sealed class Goal2 : Component
 {
     public static bool ballin_flag = false;
 
-    internal static void ResetClassState()
+    protected override void OnFrame()
     {
+        if (!ballin_flag) return;
         ballin_flag = false;
+        GoalSpin.Start(Scene, Transform);
     }
+
+    internal static void ResetClassState() => ballin_flag = false;
 }

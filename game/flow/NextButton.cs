@@ -1,9 +1,12 @@
 using Ladderline.Engine.Scene;
 
-/// <summary>The next button, offered after a clear: moves on to the next stage.</summary>
+/// <summary>The next button, offered after a clear: moves on, resets the walls and has the next stage built.</summary>
 public sealed class NextButton : Component
 {
-    internal static void ResetClassState()
+    public void OnClick()
     {
+        StageManager.next_flag = true;
+        WallControll.init_flag = true;
+        EachStage.init_flag = true;
     }
 }

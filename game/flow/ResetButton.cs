@@ -1,9 +1,7 @@
 using Ladderline.Engine.Scene;
 
-/// <summary>The reset button: puts the stage back as it was before the attempt.</summary>
+/// <summary>The reset button: ladders gone, balls and obstacles back at their first places, counters at zero.</summary>
 public sealed class ResetButton : Component
 {
-    internal static void ResetClassState()
-    {
-    }
+    public void OnClick() => RunControls.ResetStage();
 }

@@ -1,9 +1,13 @@
 using Ladderline.Engine.Scene;
 
-/// <summary>The retry button on the failure panel: a reset that also closes the panel.</summary>
+/// <summary>The retry button on the failure panel: a reset that also closes the panel at once.</summary>
 public sealed class RetryButton : Component
 {
-    internal static void ResetClassState()
+    public SceneObject? FailurePanel;
+
+    public void OnClick()
     {
+        RunControls.ResetStage();
+        FailurePanel?.SetActive(false);
     }
 }
