@@ -19,8 +19,14 @@ public sealed class Text : Widget
     public float ShadowOffset;
     public Color ShadowColor = new(0, 0, 0, 0.25f);
 
+    /// <summary>A panel of this colour behind the text, filling the widget's rectangle (transparent: none).</summary>
+    public Color Background = new(0, 0, 0, 0);
+    public float BackgroundRadius;
+
     internal override void Emit(Canvas canvas, in UiNode node, List<UiDrawCommand> into)
     {
+        if (Background.A > 0f)
+            canvas.EmitRoundedRect(node.Rect, BackgroundRadius * node.PixelsPerUnit.Y, Canvas.Tinted(Background, node.Tint), node, into);
         if (Value.Length == 0) return;
         var color = Canvas.Tinted(Color, node.Tint);
         if (color.A <= 0f) return;
