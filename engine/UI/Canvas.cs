@@ -284,7 +284,7 @@ public sealed class Canvas : Component, IPointerLayer
 
     // ----- pointer -----
 
-    /// <summary>The frontmost shown widget that takes presses at <paramref name="screen"/>, after a fresh layout.</summary>
+    /// <summary>The frontmost shown widget that takes presses (a raycast target or a scroll view) at <paramref name="screen"/>, after a fresh layout.</summary>
     public Widget? WidgetAt(Vector2 screen)
     {
         Layout();
@@ -296,7 +296,9 @@ public sealed class Canvas : Component, IPointerLayer
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             var node = _nodes[i];
-            if (node.Widget.RaycastTarget && node.VisibleRect.Contains(screen)) return node.Widget;
+            // A scroll view's viewport takes presses and the wheel even between its entries.
+            bool target = node.Widget.RaycastTarget || node.Widget.SceneObject.GetComponent<ScrollView>() is not null;
+            if (target && node.VisibleRect.Contains(screen)) return node.Widget;
         }
         return null;
     }
