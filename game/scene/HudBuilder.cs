@@ -443,7 +443,7 @@ public static class HudBuilder
         var help = helpButton.SceneObject.GetComponent<HelpButton>()!;
         backdropButton.Clicked += help.Close;
 
-        float height = 560 + HelpRows.Length * 96;
+        float height = 430 + HelpRows.Length * 96;
         var card = Node(scene, "Card", panel, 0, 20);
         AddPanel(card, 940, height, White, 56, shadow: 14);
         float y = height * 0.5f - 90;
