@@ -22,7 +22,7 @@ public sealed class TutorialImage : Component
             _ => null,
         };
         if (targetX is not { } x) return;
-        Scene.Tweens.MoveLocal(Transform, new Vector3(x, startPos.Y, 0f), 1f, delay: 1f, ease: Ease.Linear, loop: true);
+        Scene.Tweens.MoveLocal(Transform, new Vector3(x, startPos.Y, 0f), 1f).SetDelay(1f).SetLoops(-1).SetEase(Ease.Linear);
     }
 
     internal static void ResetClassState()
