@@ -4,8 +4,8 @@ namespace Ladderline.Engine.UI;
 
 /// <summary>
 /// The interface's own textures, drawn once per process: quarter discs that round the corners
-/// of panels, and their inverses that round the corners of cut-outs. White with alpha, stored bottom
-/// row first like every texture in the library, so a draw command's colour tints them.
+/// of panels, and their inverses that round the corners of cut-outs. White with alpha, top row first
+/// like every texture in the library, so a draw command's colour tints them.
 /// </summary>
 public static class UiTextures
 {
@@ -57,7 +57,7 @@ public static class UiTextures
                 float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
                 float coverage = Math.Clamp(n - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
                 if (invert) coverage = 1f - coverage;
-                int i = ((n - 1 - y) * n + x) * 4; // y counts from the top; rows are stored from the bottom
+                int i = (y * n + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
                 rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
             }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ladderline.Engine.Audio;
 using Ladderline.Engine.Input;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.Scene;
@@ -8,8 +7,8 @@ using Ladderline.Engine.UI;
 /// <summary>
 /// The interface: the canvas and, back to front, the head-up elements (level, progress, hint
 /// text, corner buttons), the run controls, the clear and failure cards, the two tutorial units
-/// with their dimming panels, and the settings, stage-list and help panels; plus the sound
-/// manager and the keyboard shortcuts. Positions are canvas units (1080 x 1920, y up).
+/// with their dimming panels, and the settings, stage-list and help panels; plus the keyboard
+/// shortcuts. Positions are canvas units (1080 x 1920, y up).
 /// </summary>
 public static class HudBuilder
 {
@@ -18,9 +17,6 @@ public static class HudBuilder
 
     /// <summary>The pulsing hint at the top of stage play.</summary>
     public const string HintText = "Drag from rail to rail to lay a ladder";
-
-    /// <summary>Clip names of the sound manager's three effects: a ball in its box, a play press or ladder, a clear.</summary>
-    public static readonly string[] EffectClips = ["ball_in", "ladder", "clear"];
 
     private static readonly Vector2 TopLeft = new(-0.5f, 0.5f);
     private static readonly Vector2 TopRight = new(0.5f, 0.5f);
@@ -65,8 +61,6 @@ public static class HudBuilder
         // otherwise by the progression controller at the completion step.
         stageButton.SceneObject.SetActive(scene.Services.Store.GetInt("ClearStage") >= StageManager.STAGENUM);
         helpButton.SceneObject.GetComponent<HelpButton>()!.HelpPanel = help;
-
-        BuildSoundManager(scene);
 
         var keys = root.AddComponent<KeyboardShortcuts>();
         keys.Play = controls.Play;
@@ -467,13 +461,6 @@ public static class HudBuilder
         }
         panel.SetActive(false);
         return panel;
-    }
-
-    private static void BuildSoundManager(Scene scene)
-    {
-        var sounds = scene.CreateObject("SoundManager");
-        for (int i = 0; i < EffectClips.Length; i++) sounds.AddComponent<AudioSource>().Clip = EffectClips[i];
-        sounds.AddComponent<SoundManager>();
     }
 
     // ----- widget helpers -----

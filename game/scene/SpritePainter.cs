@@ -4,7 +4,7 @@ using Ladderline.Engine.Rendering;
 /// <summary>
 /// Paints a sprite from shapes given as signed distances (negative inside, in pixels), each
 /// edge anti-aliased over one pixel and laid over what is there. Coordinates are pixels from the
-/// top-left corner; <see cref="ToRgba"/> stores the rows bottom first, as the texture library
+/// top-left corner; <see cref="ToRgba"/> stores the rows top first, as the texture library
 /// expects.
 /// </summary>
 internal sealed class SpritePainter(int width, int height)
@@ -55,7 +55,7 @@ internal sealed class SpritePainter(int width, int height)
             for (int x = 0; x < Width; x++)
             {
                 int src = y * Width + x;
-                int dst = ((Height - 1 - y) * Width + x) * 4;
+                int dst = (y * Width + x) * 4;
                 rgba[dst] = ToByte(_r[src]);
                 rgba[dst + 1] = ToByte(_g[src]);
                 rgba[dst + 2] = ToByte(_b[src]);
