@@ -87,6 +87,25 @@ public sealed class Canvas : Component, IPointerLayer
 
     protected internal override void OnCreate() => UiTextures.Register(Scene.Textures);
 
+    /// <summary>
+    /// The first object under the canvas with this name, depth first, shown or hidden: how scripts
+    /// and tests find a widget without meeting a scene object of the same name elsewhere (the
+    /// stage objects are named "1" to "70" too).
+    /// </summary>
+    public SceneObject? Find(string name) => FindUnder(SceneObject, name);
+
+    private static SceneObject? FindUnder(SceneObject obj, string name)
+    {
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.Name == name) return child;
+            var found = FindUnder(child, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     // ----- layout -----
 
     private Frame RootFrame()

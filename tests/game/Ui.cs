@@ -12,19 +12,7 @@ internal static class Ui
 
     /// <summary>The interface object of that name (shown or hidden), searched under the canvas only.</summary>
     public static SceneObject Widget(GameSession game, string name) =>
-        FindUnder(Canvas(game).SceneObject, name) ?? throw new InvalidOperationException($"no interface object named '{name}'");
-
-    private static SceneObject? FindUnder(SceneObject obj, string name)
-    {
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            var child = obj.GetChild(i);
-            if (child.Name == name) return child;
-            var found = FindUnder(child, name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
+        Canvas(game).Find(name) ?? throw new InvalidOperationException($"no interface object named '{name}'");
 
     public static Vector2 CentreOf(GameSession game, SceneObject obj) =>
         (Canvas(game).ScreenRectOf(obj) ?? throw new InvalidOperationException($"'{obj.Name}' is not under the canvas")).Centre;
