@@ -90,6 +90,19 @@ public class TutorialTests
     }
 
     [Fact]
+    public void FirstTutorialsHint_StartsWhereStageOnesSolutionDoes()
+    {
+        var stage = TestStages.Plain(1);
+        stage.Solution.Add(new DragDefinition(3, 2f, 0f, 2f));
+        using var game = Play.Start(content: TestStages.Content(stage), frames: 1);
+        var hand = Part(game.Objects.TutorialUnit, "TutorialImage");
+        var fingertip = Ui.CentreOf(game, hand) + new Vector2(Sprites.HandFingertip.X, -Sprites.HandFingertip.Y) * 170f * Ui.Canvas(game).PixelsPerUnit;
+        var railStart = Drive.ScreenOf(game, 2f, 2f);
+        Assert.True(Vector2.Distance(fingertip, railStart) < 3f, $"the fingertip ({fingertip}) starts over rail 3 at z = 2 ({railStart})");
+        Assert.False(Dimmed(game, railStart), "the cut-out covers where the drag starts");
+    }
+
+    [Fact]
     public void HintPicture_WithAnotherName_StaysStill()
     {
         using var game = Play.Start(frames: 1);
