@@ -1,4 +1,3 @@
-using Ladderline.Engine.Platform;
 using Ladderline.Engine.Scene;
 using Ladderline.Engine.UI;
 
@@ -13,12 +12,6 @@ public sealed class VibrationButton : Component
     public string? Sprite2;
     public bool vibration_flag = false;
     public Image? img;
-
-    /// <summary>The platform's vibrator, set when the scene is built; without one a vibration is simply not felt.</summary>
-    public static IVibrationService? service;
-
-    /// <summary>The vibration call: asks the device to vibrate for <paramref name="milliseconds"/>.</summary>
-    public static void Vibrate(int milliseconds) => service?.Vibrate(milliseconds);
 
     protected override void OnStart()
     {
@@ -63,6 +56,5 @@ public sealed class VibrationButton : Component
 
     internal static void ResetClassState()
     {
-        service = null;
     }
 }

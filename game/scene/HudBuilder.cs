@@ -33,7 +33,6 @@ public static class HudBuilder
     {
         Sprites.Register(scene);
         UiTextures.Register(scene.Textures);
-        VibrationButton.service = scene.Services.Vibration;
 
         var root = scene.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();

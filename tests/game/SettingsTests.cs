@@ -95,13 +95,4 @@ public class SettingsTests
         Assert.Empty(game.Store.Snapshot());
         Assert.Equal(13, game.Objects.ShownStage);
     }
-
-    [Fact]
-    public void VibrationCall_ReachesThePlatformsVibrator()
-    {
-        using var game = Play.Start(frames: 1);
-        VibrationButton.Vibrate(15);
-        var vibrator = (Ladderline.Engine.Platform.RecordingVibration)game.Scene.Services.Vibration;
-        Assert.Equal((1, 15), (vibrator.Count, vibrator.LastDuration));
-    }
 }

@@ -187,4 +187,34 @@ public class TutorialTests
         Assert.False(game.Objects.TutorialUnit2.ActiveSelf);
         Assert.False(Ui.Canvas(game).Nodes.Any(n => n.Widget.SceneObject.Name == "FadePanel"), "no dimming panel without a tutorial");
     }
+
+    [Fact]
+    public void SecondTutorialsTrigger_StopsTheRun_WhenABallOfTheSecondKindRollsIn()
+    {
+        // Stage 31 with a ball of kind 2 on the middle belt, and the trigger across its path.
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(TestStages.Plain(31, 2)), frames: 2);
+        var stage31 = game.Objects.StageContainer.GetChild(30);
+        var ball = BallTemplates.CreateBall(game.Scene, stage31.Transform, 2, TestStages.Ball(2, 0f, -3f).Position);
+        var trigger = TutorialTriggerBuilder.Build(game.Scene, stage31, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 0.4f))
+            .GetComponent<TutorialSystem>()!;
+        PlaceLadder(game);
+        PlaceLadder(game);
+        Assert.Equal(2, Tutorial2.tutorial_phase);
+        game.Seconds(1.1f);
+
+        PressPlay(game);
+        Assert.True(Ball.start_flag);
+        for (int i = 0; i < 300 && !trigger.checked_flag; i++) game.Frames(1);
+        Assert.True(trigger.checked_flag, $"the ball of the second kind never reached the trigger (it is at {ball.Transform.Position})");
+        Assert.False(Ball.start_flag, "the run stops");
+        Assert.True(UVScroll.stop_flag);
+        game.Frames(1);
+        Assert.Equal(3, Tutorial2.tutorial_phase);
+        Assert.Equal(Sprites.PlayButton, Ui.Widget(game, "PlayButton").GetComponent<Image>()!.Sprite);
+
+        var stoppedAt = ball.Transform.Position;
+        game.Seconds(0.5f);
+        Assert.True(Vector3.Distance(stoppedAt, ball.Transform.Position) < 0.01f, "the balls freeze where they are");
+        Assert.InRange(stoppedAt.Z, -0.6f, 0.3f);
+    }
 }
