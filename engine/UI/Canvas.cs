@@ -27,6 +27,7 @@ public sealed class Canvas : Component, IPointerLayer
     private readonly List<float> _holeRadii = [];
     private readonly List<ScreenRect> _pieces = [];
     private readonly List<ScreenRect> _pieceScratch = [];
+    private readonly List<Widget> _passedThrough = [];
 
     private Button? _pressedButton;
     private ScrollView? _pressedScroll;
@@ -315,17 +316,31 @@ public sealed class Canvas : Component, IPointerLayer
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             var node = _nodes[i];
-            // A scroll view's viewport takes presses and the wheel even between its entries.
-            bool target = node.Widget.RaycastTarget || node.Widget.SceneObject.GetComponent<ScrollView>() is not null;
-            if (target && node.VisibleRect.Contains(screen)) return node.Widget;
+            if (IsTarget(node.Widget) && node.VisibleRect.Contains(screen)) return node.Widget;
         }
         return null;
     }
 
+    // A scroll view's viewport takes presses and the wheel even between its entries.
+    private static bool IsTarget(Widget widget) =>
+        !widget.PassesPressesThrough && (widget.RaycastTarget || widget.SceneObject.GetComponent<ScrollView>() is not null);
+
     bool IPointerLayer.TryPress(Vector2 screen)
     {
         ClearPress();
-        var hit = WidgetAt(screen);
+        Layout();
+        // Widgets in front of the one hit that let presses through still hear the pointer go down.
+        _passedThrough.Clear();
+        Widget? hit = null;
+        for (int i = _nodes.Count - 1; i >= 0 && hit is null; i--)
+        {
+            var node = _nodes[i];
+            if (!node.VisibleRect.Contains(screen)) continue;
+            if (node.Widget.PassesPressesThrough) { if (node.Widget.HasPointerDownHandlers) _passedThrough.Add(node.Widget); }
+            else if (IsTarget(node.Widget)) hit = node.Widget;
+        }
+        for (int i = 0; i < _passedThrough.Count; i++) _passedThrough[i].RaisePointerDown();
+        _passedThrough.Clear();
         if (hit is null) return false;
         _pressStart = _lastPointer = screen;
         for (var t = hit.Transform; t is not null && t != Transform; t = t.Parent)

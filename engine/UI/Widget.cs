@@ -33,6 +33,12 @@ public abstract class Widget : Component
     /// <summary>Whether a press on this widget is taken by the interface (and kept from the 3D scene).</summary>
     public bool RaycastTarget;
 
+    /// <summary>
+    /// Hears the pointer go down on it (<see cref="PointerDown"/>) but takes no press: the press
+    /// goes on to whatever lies beneath, another widget or the 3D scene (a hint over the field).
+    /// </summary>
+    public bool PassesPressesThrough;
+
     /// <summary>Raised when the pointer goes down on this widget (or on a child that has no handler of its own).</summary>
     public event Action? PointerDown;
 

@@ -92,7 +92,8 @@ public static class HudBuilder
         var text = Anchored(AddText(hint, HintText, 42, Color.Black, 880, 92), Top);
         text.Background = new Color(1, 1, 1, 0.78f);
         text.BackgroundRadius = 46;
-        text.RaycastTarget = true;
+        // It lies over the top end of the rails: a touch there hides it and still starts the drag.
+        text.PassesPressesThrough = true;
         var top = hint.AddComponent<TopText>();
         text.PointerDown += top.OnPointerDown;
     }

@@ -186,6 +186,28 @@ public class CanvasTests
         Assert.Equal(1, downs);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PassThroughWidget_HearsThePointerGoDown_AndLeavesThePressToWhatIsBeneath(bool buttonBeneath)
+    {
+        var ui = new UiFixture();
+        var under = buttonBeneath ? ui.Panel("Under", 0, 0, 600, 600).SceneObject.AddComponent<Button>() : null;
+        var hint = ui.Add("Hint", 0, 0).AddComponent<Text>();
+        hint.Size = new Vector2(400, 100);
+        hint.PassesPressesThrough = true;
+        int downs = 0;
+        hint.PointerDown += () => downs++;
+        var layer = (IPointerLayer)ui.Canvas;
+        var centre = ui.CentreOf(hint.SceneObject);
+
+        bool taken = layer.TryPress(centre);
+        Assert.Equal(1, downs);
+        Assert.Equal(buttonBeneath, taken);
+        if (under is not null) Assert.True(under.IsHeld, "the button beneath takes the press");
+        layer.Release(centre);
+    }
+
     private static (UiFixture Ui, ScrollView Scroll, Box View, List<Button> Entries) MakeList()
     {
         var ui = new UiFixture(1080, 1920);

@@ -116,4 +116,17 @@ public class HeadUpDisplayTests
         platform.SetPointer(Ui.CentreOf(game, hint), false);
         game.Frames(1);
     }
+
+    [Fact]
+    public void PulsingText_OverTheRails_HidesAtTheTouch_AndTheDragStillLaysALadder()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var hint = Ui.Widget(game, "TopText");
+        var rail = game.Objects.Rails[0].GetComponent<main>()!;
+        var from = Drive.ScreenOf(game, -2f, -4.05f);
+        Assert.True(Ui.Canvas(game).ScreenRectOf(hint)!.Value.Contains(from), "the hint lies over the top of rail 1");
+        Drive.DragScreen(game, from, Drive.ScreenOf(game, -1.5f, -4.05f), Drive.ScreenOf(game, 0f, -4.05f));
+        Assert.False(hint.ActiveSelf, "the touch hid the hint");
+        Assert.Equal(1, rail.obj_count);
+    }
 }

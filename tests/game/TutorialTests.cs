@@ -14,12 +14,20 @@ public class TutorialTests
         foreach (var name in hidden) Assert.False(Part(unit, name).ActiveSelf, $"{name} should be hidden");
     }
 
-    // An accepted ladder raises both tutorials' mailboxes (the drag itself is the rails' to test).
-    private static void PlaceLadder(GameSession game)
+    // A real drag on the rails, as the hints show it; the placed ladder raises the tutorials' mailboxes.
+    private static void PlaceLadder(GameSession game, int rail, float z, float toX)
     {
-        Tutorial.done_flag = true;
-        Tutorial2.done_flag = true;
+        int before = LaddersLaid(game);
+        Drive.Drag(game, rail, z, toX, z);
+        Assert.True(LaddersLaid(game) == before + 1, $"the drag from rail {rail} at z {z} to x {toX} laid no ladder");
         game.Frames(1);
+    }
+
+    private static int LaddersLaid(GameSession game)
+    {
+        int n = 0;
+        foreach (var rail in game.Objects.Rails) n += rail.GetComponent<main>()!.obj_count;
+        return n;
     }
 
     private static void PressPlay(GameSession game) => Ui.Click(game, "PlayButton");
@@ -45,7 +53,7 @@ public class TutorialTests
         Assert.True(Dimmed(game, play), "before the ladder, the play button is under the dimming panel");
         Assert.False(Dimmed(game, Ui.CentreOf(game, Part(unit, "TutorialMask_1"))), "the first cut-out shows the rails");
 
-        PlaceLadder(game);
+        PlaceLadder(game, 1, 0f, 0f);
         AssertShown(unit, ["TutorialMask_2"], ["TutorialImage", "TutorialMask_1"]);
         Assert.True(FadePanel.isFadeOut, "the phase change blinks the panel");
         game.Seconds(1.2f);
@@ -127,7 +135,7 @@ public class TutorialTests
     [Fact]
     public void SecondTutorial_FollowsItsPhaseTable_ThroughLaddersPlaysAndTheTrigger()
     {
-        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), frames: 2);
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(TestStages.Plain(31, 2)), frames: 2);
         var unit = game.Objects.TutorialUnit2;
         var trigger = MakeTrigger(game);
         Assert.True(unit.ActiveSelf);
@@ -135,13 +143,13 @@ public class TutorialTests
         AssertShown(unit, ["TutorialImage2_1", "TutorialMask_1"],
             ["TutorialImage2_2", "TutorialImage2_3", "TutorialMask_2", "TutorialMask_3", "TutorialMask_4", "TutorialMask_5"]);
 
-        PlaceLadder(game);
+        PlaceLadder(game, 3, -2f, 0f);
         Assert.Equal(1, Tutorial2.tutorial_phase);
         AssertShown(unit, ["TutorialImage2_2", "TutorialMask_2"], ["TutorialImage2_1", "TutorialMask_1"]);
         Assert.True(FadePanel.isFadeOut);
 
         game.Seconds(1.1f); // the player takes a moment: the blink has ended
-        PlaceLadder(game);
+        PlaceLadder(game, 2, 1.5f, -2f);
         Assert.Equal(2, Tutorial2.tutorial_phase);
         AssertShown(unit, ["TutorialMask_3"], ["TutorialImage2_2", "TutorialMask_2"]);
 
@@ -168,7 +176,7 @@ public class TutorialTests
         Enter(trigger, "Ball2");
         Assert.False(Tutorial2.done_flag, "the trigger fires once");
 
-        PlaceLadder(game);
+        PlaceLadder(game, 1, 3f, 0f);
         Assert.Equal(4, Tutorial2.tutorial_phase);
         AssertShown(unit, ["TutorialMask_5"], ["TutorialImage2_3", "TutorialMask_4"]);
 
@@ -197,8 +205,8 @@ public class TutorialTests
         var ball = BallTemplates.CreateBall(game.Scene, stage31.Transform, 2, TestStages.Ball(2, 0f, -3f).Position);
         var trigger = TutorialTriggerBuilder.Build(game.Scene, stage31, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 0.4f))
             .GetComponent<TutorialSystem>()!;
-        PlaceLadder(game);
-        PlaceLadder(game);
+        PlaceLadder(game, 3, 3.5f, 0f); // well past the trigger: the ball's way to it stays clear
+        PlaceLadder(game, 3, 4.2f, 0f);
         Assert.Equal(2, Tutorial2.tutorial_phase);
         game.Seconds(1.1f);
 
