@@ -27,7 +27,7 @@ public static class HudBuilder
     private static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.55f);
 
     /// <summary>Where the bottom row's buttons sit, from the bottom edge.</summary>
-    private const float ControlsY = 170f;
+    private const float ControlsY = 140f;
 
     public static HudObjects Build(Scene scene, PointerRouter pointer, GameContent? content = null)
     {

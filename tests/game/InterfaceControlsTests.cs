@@ -155,4 +155,18 @@ public class InterfaceControlsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(commands.Count, 20, 400);
     }
+
+    [Fact]
+    public void NoPressTargetOfThePlayScreen_CoversTheRails()
+    {
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 70), ("Cleared", 1)), frames: 2);
+        var canvas = Ui.Canvas(game);
+        foreach (float x in FieldBuilder.RailX)
+            for (float z = -4.45f; z <= 4.45f; z += 0.05f)
+            {
+                var at = Drive.ScreenOf(game, x, z);
+                var widget = canvas.WidgetAt(at);
+                Assert.True(widget is null, $"'{widget?.SceneObject.Name}' takes presses over the rail at x {x}, z {z:0.00}");
+            }
+    }
 }
