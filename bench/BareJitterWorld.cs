@@ -12,7 +12,8 @@ namespace Ladderline.Bench;
 /// instances of the same kinds and sizes), poses, velocities, materials, masses and motion
 /// types, the same sub-steps, solver iterations and gravity, stepped single-threaded. It has
 /// none of the engine's work: no scene to sync, no contact bookkeeping, no trigger tests, no
-/// callbacks. Its broad-phase filter is the least a Jitter program with layers and sensors
+/// callbacks. It is put in the source's state before every step (see <see cref="PrepareStep"/>),
+/// so the two take the same step. Its broad-phase filter is the least a Jitter program with layers and sensors
 /// needs: pairs whose layers do not collide, and sensors, make no contact.
 /// </summary>
 internal sealed class BareJitterWorld : IDisposable
@@ -97,19 +98,28 @@ internal sealed class BareJitterWorld : IDisposable
     }
 
     /// <summary>
-    /// Gives each dynamic copy the velocity change the engine is about to give its source for
-    /// the accelerations the belts asked for (as a bare program would push its bodies), so both
-    /// worlds keep doing the same work between syncs.
+    /// Readies the copy for the step the source is about to take: every copy where its source is
+    /// now, then what the engine is about to do to the sources before Jitter's step (the
+    /// velocity change for the accelerations the belts asked for, and the poses of objects the
+    /// game moved), done as a bare program would do it. Both worlds then take the same step
+    /// from the same state.
     /// </summary>
-    public void MirrorPendingAccelerations(float dt)
+    public void PrepareStep(float dt)
     {
+        SyncState();
+        float scale = PhysicsWorld.UnitScale;
         foreach (var (source, copy, _) in _pairs)
         {
-            if (copy.MotionType != MotionType.Dynamic) continue;
-            if (source.Tag is not PhysicsBody { Owner: { } rb }) continue;
+            if (source.Tag is not PhysicsBody body) continue;
+            var t = body.Object.Transform;
+            if (t.Version != body.SyncedVersion)
+            {
+                copy.Position = t.Position * scale;
+                copy.Orientation = t.Rotation;
+            }
+            if (copy.MotionType != MotionType.Dynamic || body.Owner is not { } rb) continue;
             var a = rb.PendingAcceleration;
-            if (a == System.Numerics.Vector3.Zero) continue;
-            copy.Velocity += (JVector)(a * (dt * PhysicsWorld.UnitScale));
+            if (a != System.Numerics.Vector3.Zero) copy.Velocity += (JVector)(a * (dt * scale));
         }
     }
 

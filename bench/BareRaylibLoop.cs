@@ -31,11 +31,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
     private readonly uint _shadowFbo, _shadowDepth;
     private readonly Texture2D _white;
-    private readonly RlMesh[] _meshes;
-    private readonly Texture2D[] _textures;
+    private readonly List<RlMesh> _meshes = [];
+    private readonly List<Texture2D> _textures = [];
 
     private readonly bool _ownWindow;
-    private int _next;
 
     public BareRaylibLoop(DrawTrace trace, int width, int height)
     {
@@ -80,19 +79,22 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowTexel"), &texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightDir"), &light, ShaderUniformDataType.Vec3);
 
-        _meshes = new RlMesh[trace.Meshes.Count];
-        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(trace.Meshes[i]);
-        _textures = new Texture2D[trace.Textures.Count];
-        for (int i = 0; i < _textures.Length; i++) _textures[i] = Upload(trace.Textures[i]);
+        Refresh();
     }
 
-    /// <summary>Draws the next recorded frame (the trace over and over) and returns its time in milliseconds, buffer swap included.</summary>
-    public double Frame()
+    /// <summary>Puts on the card the meshes and textures the trace has gained since the last call (not part of any frame).</summary>
+    public void Refresh()
+    {
+        while (_meshes.Count < _trace.Meshes.Count) _meshes.Add(Upload(_trace.Meshes[_meshes.Count]));
+        while (_textures.Count < _trace.Textures.Count) _textures.Add(Upload(_trace.Textures[_textures.Count]));
+    }
+
+    /// <summary>Draws recorded frame <paramref name="index"/> and returns its time in milliseconds, buffer swap included.</summary>
+    public double Frame(int index)
     {
         long start = Stopwatch.GetTimestamp();
-        DrawFrame(_trace.Frame(_next));
+        DrawFrame(_trace.Frame(index));
         long end = Stopwatch.GetTimestamp();
-        _next = (_next + 1) % _trace.FrameCount;
         return Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
     }
 

@@ -27,7 +27,7 @@ internal struct DrawRecord
 /// </summary>
 internal sealed class DrawTrace
 {
-    private readonly Dictionary<EngineMesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (int Version, int Index)> _meshIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _textureIndex = new(StringComparer.Ordinal);
     private readonly List<DrawRecord> _records;
     private readonly List<int> _frameStarts = [];
@@ -122,8 +122,9 @@ internal sealed class DrawTrace
 
     private int MeshIndex(EngineMesh mesh)
     {
-        if (_meshIndex.TryGetValue(mesh, out int i)) return i;
-        // A copy: the bare loop must draw what was there even if the game changes the mesh later.
+        if (_meshIndex.TryGetValue(mesh, out var known) && known.Version == mesh.Version) return known.Index;
+        // A copy of this version: the bare loop must draw what was there, and the game rewrites
+        // some meshes (a ladder's, when it is laid).
         var copy = new EngineMesh(mesh.Name);
         copy.SetVertices(mesh.Vertices);
         copy.SetUV(mesh.UV);
@@ -131,7 +132,7 @@ internal sealed class DrawTrace
         if (mesh.Normals.Length == mesh.Vertices.Length) copy.SetNormals(mesh.Normals);
         else copy.RecalculateNormals();
         Meshes.Add(copy);
-        _meshIndex[mesh] = Meshes.Count - 1;
+        _meshIndex[mesh] = (mesh.Version, Meshes.Count - 1);
         return Meshes.Count - 1;
     }
 

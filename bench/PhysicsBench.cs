@@ -4,16 +4,14 @@ using Ladderline.Engine.Hosting;
 namespace Ladderline.Bench;
 
 /// <summary>
-/// The physics step on a stage's bodies, ours beside a bare Jitter2 world. The stage is played
-/// headless with one physics step a frame; at each step the engine's world step (pose sync,
-/// Jitter's step, write-back, contact and trigger bookkeeping, callbacks) is timed, then the
-/// bare world, given the same pushes, takes the same step, timed alone. The bare world is put
-/// back in step with ours every <see cref="SyncEvery"/> steps; the two steps after each such
-/// sync (whose contacts start cold) are left out of both series.
+/// The physics step on the stages' bodies, ours beside a bare Jitter2 world. Every stage is
+/// played headless with one physics step a frame, several times in one session; at each step
+/// the engine's world step (pose sync, Jitter's step, write-back, contact and trigger
+/// bookkeeping, callbacks) is timed, and the bare world, put in the same state and given the
+/// same pushes just before, takes the same step, timed alone.
 /// </summary>
 internal static class PhysicsBench
 {
-    public const int SyncEvery = 25;
     private const float Step = 0.02f;
 
     /// <param name="rounds">Times every stage is played in the one session; the last round shows the steady state.</param>
@@ -54,7 +52,7 @@ internal static class PhysicsBench
                 rebuilds++;
                 stepIndex = 0;
             }
-            bareWorld.MirrorPendingAccelerations(Step);
+            bareWorld.PrepareStep(Step);
             if (stepIndex % 2 == 1) bareMs = TimeBare(bareWorld);
         };
         double componentsMsBefore = 0;
@@ -62,15 +60,11 @@ internal static class PhysicsBench
         {
             if (bareWorld is null) return;
             if (stepIndex % 2 == 0) bareMs = TimeBare(bareWorld);
-            if (stepIndex % SyncEvery >= 2)
-            {
-                ours.Add(ms);
-                bare.Add(bareMs);
-                components.Add(timer.ComponentsMs - componentsMsBefore);
-            }
+            ours.Add(ms);
+            bare.Add(bareMs);
+            components.Add(timer.ComponentsMs - componentsMsBefore);
             componentsMsBefore = timer.ComponentsMs;
             stepIndex++;
-            if (stepIndex % SyncEvery == 0) bareWorld.SyncState();
         };
 
         for (int round = 0; round < rounds; round++)

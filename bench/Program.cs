@@ -59,7 +59,6 @@ internal static class BenchMain
             return 1;
         }
         var solved = StageCatalog.WithSolutions(content);
-        var busiest = StageCatalog.Busiest(content);
 
         if (parts.Contains("sim"))
         {
@@ -87,10 +86,10 @@ internal static class BenchMain
         {
             if (display is not null && parts.Contains("frame"))
             {
-                if (busiest is null) report.Skipped("Game frame", "there are no stage files");
-                else WindowBench.Run(report, content, busiest, quick
-                    ? new WindowBench.Settings(5, 10, 2, 5, 10, screenshots)
-                    : new WindowBench.Settings(30, 120, 12, 25, 120, screenshots));
+                if (solved.Count == 0) report.Skipped("Game frame", "no stage file has a reference solution");
+                else WindowBench.Run(report, content, StageCatalog.BusiestFirst(solved), quick
+                    ? new WindowBench.Settings(10, 5, 10, screenshots)
+                    : new WindowBench.Settings(400, 25, 120, screenshots));
             }
             if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5);
         }

@@ -24,16 +24,7 @@ internal static class StageCatalog
         return list;
     }
 
-    /// <summary>The stage with the most balls (the busiest frame), short of the last (a stage change must have a next one).</summary>
-    public static StageDefinition? Busiest(GameContent content)
-    {
-        StageDefinition? best = null;
-        foreach (var n in content.Stages.Keys.Order())
-        {
-            var s = content.Get(n)!;
-            if (n >= StageManager.STAGENUM) continue;
-            if (best is null || s.Balls.Count > best.Balls.Count) best = s;
-        }
-        return best;
-    }
+    /// <summary>The stages with the most balls first (the busiest frames); the last stage last, as a stage change needs a next one.</summary>
+    public static List<StageDefinition> BusiestFirst(IReadOnlyList<StageDefinition> stages) =>
+        [.. stages.OrderBy(s => s.Number >= StageManager.STAGENUM).ThenByDescending(s => s.Balls.Count).ThenBy(s => s.Number)];
 }

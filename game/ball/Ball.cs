@@ -129,8 +129,22 @@ public sealed class Ball : Component
             shown = slider.Value;
         }
         else shown = float.IsFinite(ratio) ? Math.Clamp(ratio, 0f, 1f) : 1f;
-        if (tmPro is not null) tmPro.Value = (shown * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+        if (tmPro is not null) tmPro.Value = PercentText(shown);
     }
+
+    // "0%" to "100%", made once: a ball reaching its box must not allocate inside the physics step.
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    /// <summary>The progress read-out for a share between 0 and 1, in whole percent.</summary>
+    internal static string PercentText(float share) =>
+        PercentTexts[Math.Clamp((int)MathF.Round(share * 100f, MidpointRounding.AwayFromZero), 0, 100)];
 
     internal static void ResetClassState()
     {

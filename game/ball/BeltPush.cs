@@ -6,6 +6,9 @@ namespace ConveyorSamples;
 /// <summary>The push both kinds of belt give the bodies on them.</summary>
 internal static class BeltPush
 {
+    /// <summary>Bodies a belt's contact list has room for from the start (a stage has a few dozen at most).</summary>
+    public const int RoomForBodies = 64;
+
     /// <summary>
     /// Pushes each listed body, in list order, by <paramref name="acceleration"/> along
     /// <paramref name="direction"/> while its speed that way is below |<paramref name="targetSpeed"/>|.

@@ -26,7 +26,13 @@ public sealed class Conveyor : Component
     /// <summary>The target speed while the belt is on, otherwise 0; a read-out only, the push ignores it.</summary>
     public float CurrentSpeed => _currentSpeed;
 
-    protected override void OnEnable() => _rigidbodies.Clear();
+    protected override void OnEnable()
+    {
+        _rigidbodies.Clear();
+        // Room for every ball of a stage at once, made here: growing the list inside the
+        // physics step, as the first balls arrive, would allocate there.
+        _rigidbodies.EnsureCapacity(BeltPush.RoomForBodies);
+    }
 
     protected override void OnStart() => DriveDirection = BeltPush.Normalised(DriveDirection);
 
