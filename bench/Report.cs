@@ -13,6 +13,9 @@ internal sealed class Report
 
     public static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
+    /// <summary>The headline figures so far.</summary>
+    public IReadOnlyList<(string Measure, string Figure, string Goal)> Rows => _rows;
+
     public void Section(string title)
     {
         Console.WriteLine();

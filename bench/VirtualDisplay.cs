@@ -5,8 +5,10 @@ namespace Ladderline.Bench;
 
 /// <summary>
 /// The X display the window measurements use: the one in DISPLAY when there is one and
-/// --own-display is not given, else an Xvfb server of the bench's own (1280 × 1024, 24-bit),
-/// stopped by its process id when the bench is done.
+/// --own-display is not given, else an Xvfb server of the bench's own (1280 × 1024, 24-bit).
+/// The server runs under a small shell that holds the read end of a pipe from the bench: when
+/// the bench closes it, or dies, the shell stops the server cleanly (which removes its lock
+/// file), so no server outlives the run.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -41,9 +43,10 @@ internal sealed class VirtualDisplay : IDisposable
         for (int n = 121; n < 170; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -ac")
+            var script = $"'{xvfb}' :{n} -screen 0 1280x1024x24 -nolisten tcp -ac & x=$!; cat >/dev/null; kill $x; wait $x";
+            var info = new ProcessStartInfo("/bin/sh", ["-c", script])
             {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true,
             };
             var server = Process.Start(info)!;
             server.ErrorDataReceived += static (_, _) => { };
@@ -54,8 +57,7 @@ internal sealed class VirtualDisplay : IDisposable
             while (waited.ElapsedMilliseconds < 10_000 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
-                if (!server.HasExited) server.Kill();
-                server.Dispose();
+                Stop(server);
                 continue;
             }
             Thread.Sleep(200);
@@ -86,15 +88,23 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    // Closing the pipe has the shell stop the server; a shell that does not finish is ended with it.
+    private static void Stop(Process server)
+    {
+        try
+        {
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        catch (IOException) { }
+        server.Dispose();
+    }
+
     public void Dispose()
     {
         if (_server is null) return;
-        try
-        {
-            if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); }
-        }
-        catch (InvalidOperationException) { }
-        _server.Dispose();
+        Stop(_server);
         _server = null;
     }
 }
