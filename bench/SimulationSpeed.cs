@@ -15,6 +15,15 @@ internal static class SimulationSpeed
     public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages)
     {
         report.Section($"Headless simulation: {stages.Count} stages' reference solutions replayed");
+        // The first stage once untimed, so the figures are of compiled code; the wall time of
+        // the whole replay below includes everything else.
+        long warm = Stopwatch.GetTimestamp();
+        using (var first = StagePlay.Start(new HeadlessPlatform(), content, stages[0].Number, frameTime: null))
+        {
+            first.LayLaddersAndPlay(stages[0].Solution);
+            first.RunUntilOver(TimeLimit);
+        }
+        report.Line($"warm-up replay of stage {stages[0].Number} (not counted): {Stopwatch.GetElapsedTime(warm).TotalSeconds:0.00} s");
         var total = Stopwatch.StartNew();
         double playWall = 0, playGame = 0, buildWall = 0;
         int cleared = 0;
