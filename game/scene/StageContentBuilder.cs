@@ -7,6 +7,8 @@ public static class StageContentBuilder
     public static SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
     {
         var stage = scene.CreateObject(number.ToString(CultureInfo.InvariantCulture), container.Transform);
+        // Hidden until the progression controller shows it, so nothing in it is created before then.
+        stage.SetActive(false);
         var builder = stage.AddComponent<EachStage>();
         if (definition is null) return stage;
 
@@ -21,6 +23,8 @@ public static class StageContentBuilder
         // Goal boxes go in kind order so that "Goal_1" is found first.
         foreach (var goal in definition.Goals.OrderBy(g => g.Kind))
             GoalBoxBuilder.Build(scene, stage.Transform, goal);
+        foreach (var ball in definition.Balls)
+            BallTemplates.CreateBall(scene, stage.Transform, ball.Kind, ball.Position);
         return stage;
     }
 }

@@ -1,0 +1,133 @@
+using Ladderline.Engine.UI;
+
+public class RunControlsTests
+{
+    private sealed record Controls(PlayButton Play, ResetButton Reset, RetryButton Retry, Image Image);
+
+    // The interface builds its own buttons; these tests make bare ones so they stand on the flags alone.
+    private static Controls MakeControls(GameSession game)
+    {
+        var obj = game.Scene.CreateObject("TestPlayButton");
+        var image = obj.AddComponent<Image>();
+        var play = obj.AddComponent<PlayButton>();
+        play.play_sprite = "play";
+        play.stop_sprite = "stop";
+        var reset = game.Scene.CreateObject("TestReset").AddComponent<ResetButton>();
+        var retry = game.Scene.CreateObject("TestRetry").AddComponent<RetryButton>();
+        retry.FailurePanel = game.Objects.FailurePanel;
+        game.Frames(1);
+        return new Controls(play, reset, retry, image);
+    }
+
+    [Fact]
+    public void PlayPresses_StartStopAndRestartTheRun()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var c = MakeControls(game);
+        Assert.Equal("play", c.Image.Sprite);
+
+        c.Play.OnClick();
+        Assert.True(Ball.start_flag);
+        Assert.False(Ball.init_flag);
+        Assert.True(Obstacle.start_flag);
+        Assert.False(Obstacle.init_flag);
+        Assert.False(UVScroll.stop_flag);
+        Assert.True(SoundManager.se2);
+        Assert.True(Tutorial.done_flag, "every start of a run advances the first tutorial");
+        Assert.Equal("stop", c.Image.Sprite);
+
+        c.Play.OnClick();
+        Assert.False(Ball.start_flag);
+        Assert.False(Ball.init_flag);
+        Assert.True(UVScroll.stop_flag);
+        Assert.Equal("play", c.Image.Sprite);
+
+        c.Play.OnClick();
+        Assert.True(Ball.start_flag);
+        Assert.False(Ball.init_flag, "a third press releases the balls from where they stopped");
+    }
+
+    [Fact]
+    public void ResetDuringARun_HoldsEverythingAndShowsPlayFromTheNextFrame()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var c = MakeControls(game);
+        c.Play.OnClick();
+        EachStage.EnterBall = 4;
+        UVScroll.stop_flag = true;
+        c.Reset.OnClick();
+        Assert.True(WallControll.init_flag);
+        Assert.True(Ball.init_flag);
+        Assert.False(Ball.start_flag);
+        Assert.True(Obstacle.init_flag);
+        Assert.False(Obstacle.start_flag);
+        Assert.False(UVScroll.stop_flag);
+        Assert.Equal("stop", c.Image.Sprite);
+        game.Frames(1);
+        Assert.Equal("play", c.Image.Sprite);
+        Assert.Equal(0, EachStage.EnterBall);
+    }
+
+    [Fact]
+    public void Retry_ResetsAndHidesTheFailurePanelWithinThePress()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var c = MakeControls(game);
+        StageManager.failure_flag = true;
+        game.Frames(1);
+        Assert.True(game.Objects.FailurePanel.ActiveSelf);
+        c.Retry.OnClick();
+        Assert.False(game.Objects.FailurePanel.ActiveSelf);
+        Assert.True(Ball.init_flag);
+        Assert.True(EachStage.reset_flag);
+    }
+
+    [Theory]
+    [InlineData(2, true, false)]
+    [InlineData(4, false, true)]
+    [InlineData(3, false, false)]
+    [InlineData(0, false, false)]
+    public void PlayAtTutorialPhases_FadesOrAdvancesTheSecondTutorial(int phase, bool fades, bool advances)
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var c = MakeControls(game);
+        Tutorial2.tutorial_phase = phase;
+        FadePanel.isFadeIn = false;
+        Tutorial2.done_flag = false;
+        c.Play.OnClick();
+        Assert.Equal(fades, FadePanel.isFadeIn);
+        Assert.Equal(advances, Tutorial2.done_flag);
+    }
+
+    [Fact]
+    public void Next_RaisesTheProgressionAndBothBuildRequests()
+    {
+        new NextButton().OnClick();
+        Assert.True(StageManager.next_flag);
+        Assert.True(WallControll.init_flag);
+        Assert.True(EachStage.init_flag);
+        ClassState.ResetAll();
+    }
+}
+
+public class GoalSpinTests
+{
+    [Fact]
+    public void TwoGoalClear_SpinsGoalsOneAndTwo_AndLeavesGoalThreeStill()
+    {
+        // Stage 11 counts two goals; it is given a third box so that box's stillness shows.
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
+            TestStages.Content(TestStages.Plain(11, goals: 3)), frames: 2);
+        var stage = game.Objects.StageContainer.GetChild(10);
+        var boxes = new[] { "Goal_1", "Goal_2", "Goal_3" }.Select(n => stage.FindChild(n)!.Transform).ToArray();
+        EachStage.EnterBall = 10;
+        EachStage.EnterBall2 = 10;
+        game.Seconds(0.5f);
+        Assert.True(MathF.Abs(boxes[0].EulerAngles.Y) > 1f, "goal 1 turns during its spin");
+        Assert.True(MathF.Abs(boxes[1].EulerAngles.Y) > 1f, "goal 2 turns during its spin");
+        Assert.Equal(0f, boxes[2].EulerAngles.Y, 3);
+        Assert.Null(stage.FindChild("Goal_3")!.GetComponent<Goal3>());
+        game.Seconds(1f);
+        Assert.True(Goal3.ballin_flag is false, "the stage never asked goal 3 to spin");
+    }
+}
