@@ -87,8 +87,10 @@ internal sealed class BareJitterWorld : IDisposable
         foreach (var (source, copy, _) in _pairs)
         {
             if (copy.MotionType != source.MotionType) copy.MotionType = source.MotionType;
-            copy.Position = source.Position;
-            copy.Orientation = source.Orientation;
+            // Only what differs: a pose set counts as a move, and a moved static body would
+            // cost the bare world broad-phase work the engine's world does not do.
+            if (copy.Position != source.Position) copy.Position = source.Position;
+            if (copy.Orientation != source.Orientation) copy.Orientation = source.Orientation;
             if (copy.MotionType != MotionType.Static)
             {
                 copy.Velocity = source.Velocity;
@@ -114,8 +116,10 @@ internal sealed class BareJitterWorld : IDisposable
             var t = body.Object.Transform;
             if (t.Version != body.SyncedVersion)
             {
-                copy.Position = t.Position * scale;
-                copy.Orientation = t.Rotation;
+                JVector position = t.Position * scale;
+                JQuaternion rotation = t.Rotation;
+                if (copy.Position != position) copy.Position = position;
+                if (copy.Orientation != rotation) copy.Orientation = rotation;
             }
             if (copy.MotionType != MotionType.Dynamic || body.Owner is not { } rb) continue;
             var a = rb.PendingAcceleration;

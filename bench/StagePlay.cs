@@ -51,6 +51,13 @@ internal sealed class StagePlay : IDisposable
 
     public bool Cleared => Game.Store.GetInt("ClearStage") > _clearBefore;
 
+    /// <summary>Sets the stored progress, as if <paramref name="clearedStages"/> stages had been cleared (the next clear counts from there).</summary>
+    public void SetProgress(int clearedStages)
+    {
+        Game.Store.SetInt("ClearStage", clearedStages);
+        _clearBefore = clearedStages;
+    }
+
     /// <summary>
     /// Shows <paramref name="stage"/> as the stage list does, in the same session, and resets it
     /// as the reset button does (balls back at their first places, no ladders), for another run.

@@ -48,7 +48,7 @@ internal static class WindowBench
         var before = new Samples(settings.StageChangeFrames);
         var trace = new DrawTrace(capacity, 256);
         long physicsBytes = 0, clearBytes = 0;
-        int physicsSteps = 0, clears = 0, blocks = 0, played = 0, shownAfter;
+        int physicsSteps = 0, clears = 0, blocks = 0, shownAfter;
         var playedStages = new List<int>();
         bool cleared = false;
 
@@ -77,7 +77,6 @@ internal static class WindowBench
                     if (frame.Count >= settings.Frames) break;
                     play.Select(stage.Number);
                     play.LayLaddersAndPlay(stage.Solution);
-                    played++;
                     playedStages.Add(stage.Number);
                     var balls = play.Balls();
                     var last = new System.Numerics.Vector3[balls.Count];
@@ -136,7 +135,14 @@ internal static class WindowBench
                 platform.SaveScreenshot(Path.Combine(dir2, "game-frame.png"));
             }
 
-            // On to the clear, then the next stage.
+            // A stage change as a player meets it: a stage played to its clear, then Next, which
+            // brings up the next stage in order. The progress is set so that the next one is the
+            // busiest stage, to have a full stage built.
+            var target = stages[0].Number >= 2 ? stages[0] : stages[^1];
+            var lastPlayed = stages.FirstOrDefault(s => s.Number != target.Number) ?? target;
+            play.Select(lastPlayed.Number);
+            play.SetProgress(target.Number - 2);
+            play.LayLaddersAndPlay(lastPlayed.Solution);
             play.RunUntilOver(40f);
             cleared = play.Cleared;
             for (int f = 0; f < settings.StageChangeFrames; f++) before.Add(TimedFrame(play).TotalMs);
@@ -173,7 +179,7 @@ internal static class WindowBench
         report.Section("Stage change (Next)");
         int worst = 0;
         for (int i = 1; i < change.Count; i++) if (change.Values[i] > change.Values[worst]) worst = i;
-        report.Line(cleared ? "the last stage played was cleared, then Next pressed" : "the last stage played did not clear; Next pressed all the same");
+        report.Line(cleared ? "a stage played to its clear, then Next pressed" : "the stage played did not clear; Next pressed all the same");
         report.Line($"{before.Count} frames before the press: median {Report.Ms(before.Median)}, worst {Report.Ms(before.Max)}, {before.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
         report.Line($"{change.Count} frames after the press (stage {shownAfter} shown): median {Report.Ms(change.Median)}, {change.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
         report.Line($"the worst, {worst + 1} frames after the press: {Report.Ms(change.Values[worst])} (scene frame {Report.Ms(changeLogic.Values[worst])}, drawing {Report.Ms(changeRender.Values[worst])})");
