@@ -9,11 +9,8 @@ internal static class GameMain
     public static int Run(string[] args)
     {
         // A broken stage file stops the game before it starts, with the file and field named.
-        if (!GameContentLoader.TryLoad(null, out var content, out var error))
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
+        var content = GameContentLoader.Load(null, Console.Error.WriteLine);
+        if (content is null) return 2;
         var platform = new HeadlessPlatform();
         using var session = new GameSession(platform, SettingsStore.InMemory(), content);
         session.Frames(args.Length > 0 && int.TryParse(args[0], out var n) ? n : 60);

@@ -36,20 +36,21 @@ public static class GameContentLoader
         return content;
     }
 
-    /// <summary>Like <see cref="Load"/>, with the problem as a one-line message instead of an exception.</summary>
-    public static bool TryLoad(string? overrideDir, out GameContent content, out string error, string? contentDir = null)
+    /// <summary>
+    /// Like <see cref="Load(string?, string?)"/> for the command line: a bad folder or stage file
+    /// is told in one line through <paramref name="warn"/> and the result is null, so the game
+    /// can exit instead of starting with a broken stage.
+    /// </summary>
+    public static GameContent? Load(string? overrideDir, Action<string> warn)
     {
         try
         {
-            content = Load(overrideDir, contentDir);
-            error = "";
-            return true;
+            return Load(overrideDir, contentDir: null);
         }
         catch (ContentException e)
         {
-            content = new GameContent();
-            error = e.Message;
-            return false;
+            warn(e.Message);
+            return null;
         }
     }
 

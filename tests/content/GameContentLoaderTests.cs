@@ -61,22 +61,23 @@ public sealed class GameContentLoaderTests : IDisposable
     public void BadOverrideFile_StopsTheLoadNamingThatFile(string name, string text, string expectedEnd)
     {
         Write(name, text);
-        Assert.False(GameContentLoader.TryLoad(_dir, out _, out string error));
-        Assert.Equal($"{_dir}/{expectedEnd}", error);
+        var e = Assert.Throws<ContentException>(() => GameContentLoader.Load(_dir));
+        Assert.Equal($"{_dir}/{expectedEnd}", e.Message);
     }
 
     [Fact]
     public void MissingOverrideFolder_IsReported()
     {
         string missing = Path.Combine(_dir, "nowhere");
-        Assert.False(GameContentLoader.TryLoad(missing, out _, out string error));
-        Assert.Equal($"{missing}: no such folder (--content)", error);
+        var told = new List<string>();
+        Assert.Null(GameContentLoader.Load(missing, told.Add));
+        Assert.Equal([$"{missing}: no such folder (--content)"], told);
     }
 
     [Fact]
     public void ContentFolderWithoutStages_IsReported()
     {
-        Assert.False(GameContentLoader.TryLoad(null, out _, out string error, contentDir: _dir));
-        Assert.Equal($"{_dir}/stages: no such folder", error);
+        var e = Assert.Throws<ContentException>(() => GameContentLoader.Load(null, contentDir: _dir));
+        Assert.Equal($"{_dir}/stages: no such folder", e.Message);
     }
 }
