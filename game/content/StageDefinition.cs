@@ -28,6 +28,9 @@ public sealed class StageDefinition
     /// <summary>The player's drags that clear the stage, in world coordinates.</summary>
     public List<DragDefinition> Solution { get; init; } = [];
 
+    /// <summary>Tempting placements that must not clear the stage: they show where the ladders have to go.</summary>
+    public List<NearMissDefinition> NearMisses { get; init; } = [];
+
     /// <summary>Where the stage came from, for messages.</summary>
     public string Source { get; init; } = "";
 
@@ -53,6 +56,9 @@ public sealed record HoleDefinition(int Rail, float Z, float Length);
 
 /// <summary>An outer wall along x = -2.5 or +2.5, from z = From to z = To.</summary>
 public sealed record SideWallDefinition(float X, float From, float To);
+
+/// <summary>A set of drags that looks like a solution but does not clear the stage, and why.</summary>
+public sealed record NearMissDefinition(string Why, List<DragDefinition> Drags);
 
 /// <summary>A drag from a rail (1 to 3) at world z to a release over world (x, z).</summary>
 public sealed record DragDefinition(int Rail, float Z0, float X1, float Z1);

@@ -23,7 +23,7 @@ public sealed class StageFileParser
     };
 
     private static readonly string[] TopFields =
-        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "solution"];
+        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "solution", "near_misses"];
 
     private readonly string _file;
     private readonly int _number;
@@ -88,7 +88,8 @@ public sealed class StageFileParser
         var obstacles = Optional(root, "", "obstacles") is { } o ? ReadObstacles(o) : [];
         var holes = Optional(root, "", "holes") is { } h ? ReadHoles(h) : [];
         var sideWalls = Optional(root, "", "side_walls") is { } w ? ReadSideWalls(w) : [.. StageDefinition.FullSideWalls];
-        var solution = ReadSolution(Required(root, "", "solution"));
+        var solution = ReadDrags(Required(root, "", "solution"), "solution");
+        var nearMisses = Optional(root, "", "near_misses") is { } n ? ReadNearMisses(n) : [];
 
         CheckPlacements(balls, obstacles, holes);
 
@@ -105,6 +106,7 @@ public sealed class StageFileParser
             Holes = [.. holes.Select(p => p.Hole)],
             SideWalls = sideWalls,
             Solution = solution,
+            NearMisses = nearMisses,
             Source = _file,
         };
     }
@@ -295,16 +297,33 @@ public sealed class StageFileParser
 
     // ---- solution ----
 
-    private List<DragDefinition> ReadSolution(JsonElement element)
+    private List<NearMissDefinition> ReadNearMisses(JsonElement element)
     {
-        var array = ArrayOf(element, "solution");
-        if (array.GetArrayLength() == 0) throw Fail("solution", "every stage needs at least one ladder of the player's");
+        var array = ArrayOf(element, "near_misses");
+        var list = new List<NearMissDefinition>();
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"near_misses[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "why", "drags");
+            string why = Text(Required(entry, path, "why"), $"{path}.why");
+            if (why.Trim().Length == 0) throw Fail($"{path}.why", "must say why the drags fail");
+            list.Add(new NearMissDefinition(why, ReadDrags(Required(entry, path, "drags"), $"{path}.drags")));
+        }
+        return list;
+    }
+
+    private List<DragDefinition> ReadDrags(JsonElement element, string listPath)
+    {
+        var array = ArrayOf(element, listPath);
+        if (array.GetArrayLength() == 0)
+            throw Fail(listPath, listPath == "solution" ? "every stage needs at least one ladder of the player's" : "must list at least one drag");
         var drags = new List<DragDefinition>();
         var perRail = new int[3];
         float limit = StageGeometry.RailHalfLength;
         for (int i = 0; i < array.GetArrayLength(); i++)
         {
-            string path = $"solution[{i}]";
+            string path = $"{listPath}[{i}]";
             var entry = ObjectOf(array[i], path);
             CheckKnown(entry, path, "rail", "z0", "x1", "z1");
             int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");

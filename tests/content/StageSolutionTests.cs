@@ -35,6 +35,29 @@ public class StageSolutionTests(ITestOutputHelper output)
         output.WriteLine($"stage {stage}: cleared after {outcome.Seconds:0.00} s of play");
     }
 
+    public static TheoryData<int, int> NearMisses()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int n in Content.Value.Stages.Keys.Order())
+            for (int i = 0; i < Content.Value.Get(n)!.NearMisses.Count; i++) data.Add(n, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NearMisses))]
+    public void NearMiss_DoesNotClearTheStage(int stage, int index)
+    {
+        var miss = Content.Value.Get(stage)!.NearMisses[index];
+        using var run = StageRun.Start(stage, Content.Value);
+        foreach (var drag in miss.Drags) run.Drag(drag);
+        run.PressPlay();
+
+        var outcome = run.Run(TimeLimit);
+
+        Assert.False(outcome.Cleared, $"stage {stage}: near miss {index} (\"{miss.Why}\") cleared after {outcome.Seconds:0.0} s");
+        output.WriteLine($"stage {stage}, near miss {index}: {outcome.MostCounted} balls in the box");
+    }
+
     [Theory]
     [MemberData(nameof(StagesWithContent))]
     public void WithoutPlayersLadders_TheStageDoesNotClear(int stage)
