@@ -11,7 +11,9 @@ public sealed class StageFileParser
 {
     public const float MaxBallOffset = 0.3f;
     public const float MinBallSpacing = 0.22f;
-    public const float MinHoleLength = 0.6f;
+    // A ball at full belt speed must drop below the belt before it reaches the hole's far edge:
+    // touching that edge's face, the belt beyond would press it there and hold it up.
+    public const float MinHoleLength = 1.2f;
 
     /// <summary>How far in from a rail's ends a ball may rest.</summary>
     public const float BallEndMargin = 0.1f;
@@ -257,7 +259,7 @@ public sealed class StageFileParser
             var entry = ObjectOf(array[i], path);
             CheckKnown(entry, path, "rail", "z", "length");
             int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
-            float length = Number(Required(entry, path, "length"), $"{path}.length", MinHoleLength, 3f, "must be from 0.6 to 3 (shorter, a ball at full speed hops over it)");
+            float length = Number(Required(entry, path, "length"), $"{path}.length", MinHoleLength, 3f, "must be from 1.2 to 3 (shorter, a ball at full speed reaches its far edge before it has dropped)");
             float zLimit = StageGeometry.RailHalfLength - length * 0.5f - 0.2f;
             float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for a hole {F(length)} long (it must leave belt at both sides)");
             if (_split[rail - 1] && MathF.Abs(z) - length * 0.5f < StageGeometry.SeparatorHalfThickness + 0.1f)

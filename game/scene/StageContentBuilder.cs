@@ -14,11 +14,15 @@ public static class StageContentBuilder
     /// <summary>Height of the catch floor's top: well below the field and the goal boxes, out of play.</summary>
     public const float CatchFloorTop = -3f;
 
+    /// <summary>An obstacle's mass per unit of volume: a 0.6 x 0.3 x 0.4 crate weighs about 20 balls.</summary>
+    public const float ObstacleMassPerVolume = 280f;
+
     public const float SideWallThickness = 0.15f;
     public const float SideWallHeight = 0.5f;
     public const float SideWallY = 0.52f;
 
     private static readonly Material SideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
+    private static readonly Material ObstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };
     private static readonly Material HoleMaterial = new("hole") { Color = Color.FromBytes(0x0B, 0x0C, 0x10) };
     private static readonly Material HoleRimMaterial = new("hole rim") { Color = Color.FromBytes(0xE8, 0xB9, 0x2E) };
 
@@ -42,10 +46,39 @@ public static class StageContentBuilder
         foreach (var goal in definition.Goals.OrderBy(g => g.Kind))
             GoalBoxBuilder.Build(scene, stage.Transform, goal);
 
+        for (int i = 0; i < definition.Balls.Count; i++)
+            BallTemplates.CreateBall(scene, stage.Transform, definition.Balls[i].Kind, definition.Balls[i].Position);
+        BuildObstacles(scene, stage, definition.Obstacles);
         BuildSideWalls(scene, stage, definition.SideWalls);
         BuildHoles(scene, stage, definition.Holes);
         BuildCatchFloor(scene, stage);
         return stage;
+    }
+
+    // A crate that waits for play, then rides the belts like a ball and shoves what is in its way.
+    private static void BuildObstacles(Scene scene, SceneObject stage, List<ObstacleDefinition> obstacles)
+    {
+        if (obstacles.Count == 0) return;
+        var mesh = Primitives.Cube("obstacle");
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var crate = scene.CreateObject("Obstacle", stage.Transform);
+            crate.Transform.Position = o.Position;
+            crate.Transform.LocalScale = o.Size;
+            crate.AddComponent<MeshFilter>().SharedMesh = mesh;
+            crate.AddComponent<MeshRenderer>().SharedMaterial = ObstacleMaterial;
+            var box = crate.AddComponent<BoxCollider>();
+            box.Friction = PhysicsMaterials.BallFriction;
+            box.Restitution = 0f;
+            var body = crate.AddComponent<Rigidbody>();
+            // Heavier than a ball, so balls pile up behind it rather than push it along.
+            body.Mass = ObstacleMassPerVolume * o.Size.X * o.Size.Y * o.Size.Z;
+            body.IsKinematic = true;
+            body.FreezeRotationX = true;
+            body.FreezeRotationZ = true;
+            crate.AddComponent<Obstacle>();
+        }
     }
 
     private static void BuildSideWalls(Scene scene, SceneObject stage, List<SideWallDefinition> walls)

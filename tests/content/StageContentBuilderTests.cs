@@ -76,6 +76,57 @@ public class StageContentBuilderTests
         Assert.True(floor.Transform.Position.Y < -2, "the catch floor lies far below the field");
     }
 
+    [Fact]
+    public void BallsAndObstacles_StandWhereTheStageSays_HeldUntilPlay()
+    {
+        var stage = TestStages.Plain(1, 1, TestStages.Ball(1, -2, -1), TestStages.Ball(2, 0, 2));
+        stage.Obstacles.Add(new ObstacleDefinition(new Vector3(2, 0.52f, -1), new Vector3(0.6f, 0.3f, 0.4f)));
+        using var game = Play.Start(content: TestStages.Content(stage), frames: 3);
+
+        var stageObject = Stage(game, 1);
+        var balls = Children(stageObject, "Ball").Concat(Children(stageObject, "Ball2")).ToList();
+        Assert.Equal(["Ball", "Ball2"], balls.Select(b => b.Tag));
+        Assert.Equal(new Vector3(-2, 0.47f, -1), balls[0].Transform.Position);
+        Assert.NotNull(balls[1].GetComponent<Ball>());
+
+        var crate = Assert.Single(Children(stageObject, "Obstacle"));
+        Assert.Equal(new Vector3(0.6f, 0.3f, 0.4f), crate.Transform.LocalScale);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsKinematic, "an obstacle waits for play");
+        Assert.NotNull(crate.GetComponent<Obstacle>());
+    }
+
+    [Fact]
+    public void Obstacle_RidesTheBeltOncePlayIsPressed()
+    {
+        var stage = TestStages.Plain(1);
+        stage.Obstacles.Add(new ObstacleDefinition(new Vector3(2, 0.52f, -3), new Vector3(0.6f, 0.3f, 0.4f)));
+        using var game = Play.Start(content: TestStages.Content(stage), frames: 3);
+        var crate = Assert.Single(Children(Stage(game, 1), "Obstacle"));
+
+        new PlayButton().OnClick();
+        game.Seconds(1f);
+
+        Assert.True(crate.Transform.Position.Z > -1.5f, $"the belt toward +z should have carried the obstacle from z = -3, it is at {crate.Transform.Position.Z:0.00}");
+        Assert.True(crate.Transform.Position.Y > 0.4f, "the obstacle stays on the belt");
+    }
+
+    [Fact]
+    public void BallReachingAHole_DropsOutOfPlayBelowTheField()
+    {
+        var stage = TestStages.Plain(1, 1, TestStages.Ball(1, -2, -2), TestStages.Ball(1, 0, -2));
+        stage.Holes.Add(new HoleDefinition(2, 0f, StageFileParser.MinHoleLength));
+        using var game = Play.Start(content: TestStages.Content(stage), frames: 3);
+        var balls = Children(Stage(game, 1), "Ball");
+
+        new PlayButton().OnClick();
+        game.Seconds(2.5f);
+
+        var inHole = balls.Single(b => MathF.Abs(b.Transform.Position.X) < 1);
+        Assert.True(inHole.Transform.Position.Y < StageContentBuilder.CatchFloorTop + 0.5f, $"the ball on rail 2 should have dropped through the hole onto the catch floor, it is at {inHole.Transform.Position}");
+        Assert.InRange(inHole.Transform.Position.Z, -0.6f, 4.4f);
+        Assert.True(EachStage.EnterBall == 1, "the ball on rail 1, with no hole, reaches its box");
+    }
+
     private static List<SceneObject> Children(SceneObject parent, string name)
     {
         var list = new List<SceneObject>();

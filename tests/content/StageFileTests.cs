@@ -17,7 +17,7 @@ public class StageFileTests
             { "kind": 1, "rail": 3, "z": 2, "offset": 0.2 }
           ],
           "obstacles": [{ "rail": 3, "z": -2, "size": [0.6, 0.3, 0.4] }],
-          "holes": [{ "rail": 1, "z": 3, "length": 0.6 }],
+          "holes": [{ "rail": 1, "z": 3, "length": 1.2 }],
           "side_walls": [{ "x": -2.5, "from": -4.5, "to": 4.5 }],
           "solution": [{ "rail": 1, "z0": 0, "x1": 0, "z1": 1.5 }]
         }
@@ -54,7 +54,7 @@ public class StageFileTests
         { "unknown top-level field", Mutate(s => s["r_1"] = true), "r_1: unknown field (known: note, direction_flag, r1, r2, r3, r1_2, r2_2, r3_2, goals, balls, obstacles, holes, side_walls, solution, near_misses)" },
         { "obstacle too wide", Mutate(s => s["obstacles"]![0]!["size"]![0] = 1.2), "obstacles[0].size[0]: must be from 0.1 to 0.8 (across the rail); it is 1.2" },
         { "obstacle on a ball", Mutate(s => s["obstacles"]![0]!["z"] = 1.2), "balls[1]: the ball at z = 1 overlaps obstacles[0]" },
-        { "ball over a hole", Mutate(s => s["holes"]![0]!["z"] = -2), "balls[0]: the ball at z = -2.2 rests over holes[0]" },
+        { "ball over a hole", Mutate(s => s["holes"]![0]!["z"] = -2), "balls[0]: the ball at z = -2.5 rests over holes[0]" },
         { "side wall not at an outer edge", Mutate(s => s["side_walls"]![0]!["x"] = 1.5), "side_walls[0].x: must be -2.5 or 2.5 (the outer edges of rails 1 and 3)" },
         { "no ladder in the solution", Mutate(s => s["solution"] = new JsonArray()), "solution: every stage needs at least one ladder of the player's" },
         { "release over the start rail", Mutate(s => s["solution"]![0]!["x1"] = -2), "solution[0].x1: a drag from rail 1 must end within 0.6 of rail 2 (x = 0) or rail 3 (x = 2)" },
@@ -96,7 +96,7 @@ public class StageFileTests
         Assert.Equal(new System.Numerics.Vector3(2.2f, 0.47f, 2), stage.Balls[11].Position);
         var obstacle = Assert.Single(stage.Obstacles);
         Assert.Equal(0.37f + 0.15f, obstacle.Position.Y, 4);
-        Assert.Equal(new HoleDefinition(1, 3, 0.6f), Assert.Single(stage.Holes));
+        Assert.Equal(new HoleDefinition(1, 3, 1.2f), Assert.Single(stage.Holes));
         Assert.Equal(new SideWallDefinition(-2.5f, -4.5f, 4.5f), Assert.Single(stage.SideWalls));
         Assert.Equal(new DragDefinition(1, 0, 0, 1.5f), Assert.Single(stage.Solution));
     }
