@@ -27,17 +27,25 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         // shadow, which falls to the right) the pale ground.
         using var reference = Play.Start();
         var camera = reference.Scene.MainCamera!;
+        // The belt is looked at where stage 1 has no parcels resting on it.
+        var parcels = GameContentLoader.Load().Get(1)?.Balls ?? [];
+        bool Covered(float x, float z) => parcels.Any(b => MathF.Abs(b.Position.X - x) < 0.5f && b.Position.Z > z - 0.3f && b.Position.Z < z + 0.75f);
         foreach (float railX in FieldBuilder.RailX)
             foreach (float z in new[] { -3f, 0f, 3f })
             {
+                if (Covered(railX, z)) continue;
                 var belt = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z));
                 // Left of rail 1 the stage's side wall stands; the ground is looked at beyond it.
                 float groundX = railX - (railX < -1f ? 1.2f : 0.78f);
                 var ground = camera.WorldToScreenPoint(new Vector3(groundX, FieldBuilder.GroundHeight, z));
-                // The tread's pale cleats scroll with the clock: take the darkest spot over one cleat's spacing.
-                float beltLight = float.MaxValue;
-                for (int dy = -18; dy <= 18; dy += 3)
-                    beltLight = Math.Min(beltLight, Luminance(image.Average((int)belt.X, (int)belt.Y + dy, 2)));
+                // The tread scrolls with the clock, which runs in real time here: averaged over one
+                // tile of tread (0.45 along z) the belt's brightness does not depend on where its ribs are.
+                float beltLight = 0;
+                for (int k = 0; k < 9; k++)
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z + k * 0.05f));
+                    beltLight += Luminance(image.Average((int)p.X, (int)p.Y, 3)) / 9;
+                }
                 float groundLight = Luminance(image.Average((int)ground.X, (int)ground.Y, 3));
                 Assert.True(beltLight < 100, $"rail at x {railX}, z {z}: expected the dark belt at pixel {belt.X:0},{belt.Y:0}, found brightness {beltLight:0}");
                 Assert.True(groundLight > beltLight + 50, $"rail at x {railX}, z {z}: the ground beside the belt (brightness {groundLight:0}) does not stand out from the belt ({beltLight:0})");
@@ -202,7 +210,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
     }
 
-    [Fact(Skip = "needs the physics raycast: PhysicsWorld.Raycast on main hits nothing yet, so no press reaches a rail; remove this Skip when physics lands")]
+    [Fact]
     public void AMouseDragSentToTheWindow_ReachesTheRailsDragHandlers()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
