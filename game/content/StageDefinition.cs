@@ -25,6 +25,9 @@ public sealed class StageDefinition
     /// <summary>The walls along the field's outer edges; both whole unless the stage says otherwise.</summary>
     public List<SideWallDefinition> SideWalls { get; init; } = [.. FullSideWalls];
 
+    /// <summary>Stage 31's second-tutorial trigger: it stops the first run when the first decoy reaches it.</summary>
+    public TutorialTriggerDefinition? TutorialTrigger { get; init; }
+
     /// <summary>The player's drags that clear the stage, in world coordinates.</summary>
     public List<DragDefinition> Solution { get; init; } = [];
 
@@ -53,6 +56,9 @@ public sealed record ObstacleDefinition(Vector3 Position, Vector3 Size);
 
 /// <summary>A hole cut into a rail's belt, centred at z: balls that reach it drop out of play.</summary>
 public sealed record HoleDefinition(int Rail, float Z, float Length);
+
+/// <summary>A trigger box across a rail, centred at z, of a length along it.</summary>
+public sealed record TutorialTriggerDefinition(int Rail, float Z, float Length);
 
 /// <summary>An outer wall along x = -2.5 or +2.5, from z = From to z = To.</summary>
 public sealed record SideWallDefinition(float X, float From, float To);

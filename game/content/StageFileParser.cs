@@ -25,7 +25,10 @@ public sealed class StageFileParser
     };
 
     private static readonly string[] TopFields =
-        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "solution", "near_misses"];
+        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "tutorial_trigger", "solution", "near_misses"];
+
+    /// <summary>The stage that holds the second tutorial and its trigger.</summary>
+    public const int SecondTutorialStage = 31;
 
     private readonly string _file;
     private readonly int _number;
@@ -90,6 +93,7 @@ public sealed class StageFileParser
         var obstacles = Optional(root, "", "obstacles") is { } o ? ReadObstacles(o) : [];
         var holes = Optional(root, "", "holes") is { } h ? ReadHoles(h) : [];
         var sideWalls = Optional(root, "", "side_walls") is { } w ? ReadSideWalls(w) : [.. StageDefinition.FullSideWalls];
+        var trigger = Optional(root, "", "tutorial_trigger") is { } t ? ReadTutorialTrigger(t) : null;
         var solution = ReadDrags(Required(root, "", "solution"), "solution");
         var nearMisses = Optional(root, "", "near_misses") is { } n ? ReadNearMisses(n) : [];
 
@@ -107,6 +111,7 @@ public sealed class StageFileParser
             Obstacles = [.. obstacles.Select(p => p.Obstacle)],
             Holes = [.. holes.Select(p => p.Hole)],
             SideWalls = sideWalls,
+            TutorialTrigger = trigger,
             Solution = solution,
             NearMisses = nearMisses,
             Source = _file,
@@ -295,6 +300,22 @@ public sealed class StageFileParser
             list.Add(new SideWallDefinition(MathF.Sign(x) * StageGeometry.OuterEdgeX, from, to));
         }
         return list;
+    }
+
+    // ---- the second tutorial's trigger ----
+
+    private TutorialTriggerDefinition ReadTutorialTrigger(JsonElement element)
+    {
+        const string path = "tutorial_trigger";
+        if (_number != SecondTutorialStage)
+            throw Fail(path, $"only stage {SecondTutorialStage} has the second tutorial; elsewhere the trigger would stop runs");
+        var entry = ObjectOf(element, path);
+        CheckKnown(entry, path, "rail", "z", "length");
+        int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+        float length = Number(Required(entry, path, "length"), $"{path}.length", 0.2f, 3f, "must be from 0.2 to 3");
+        float zLimit = StageGeometry.RailHalfLength - length * 0.5f;
+        float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for a trigger {F(length)} long");
+        return new TutorialTriggerDefinition(rail, z, length);
     }
 
     // ---- solution ----

@@ -17,6 +17,8 @@ public static class StageContentBuilder
     /// <summary>An obstacle's mass per unit of volume: a 0.6 x 0.3 x 0.4 crate weighs about 20 balls.</summary>
     public const float ObstacleMassPerVolume = 280f;
 
+    public const float TutorialTriggerHeight = 0.6f;
+
     public const float SideWallThickness = 0.15f;
     public const float SideWallHeight = 0.5f;
     public const float SideWallY = 0.52f;
@@ -52,6 +54,12 @@ public static class StageContentBuilder
         BuildSideWalls(scene, stage, definition.SideWalls);
         BuildHoles(scene, stage, definition.Holes);
         BuildCatchFloor(scene, stage);
+        if (definition.TutorialTrigger is { } t)
+        {
+            // Across the rail, from the belt up to above a ball, so every ball passing there enters it.
+            var centre = new Vector3(StageGeometry.RailX[t.Rail - 1], StageGeometry.BeltTop + TutorialTriggerHeight * 0.5f, t.Z);
+            TutorialTriggerBuilder.Build(scene, stage, centre, new Vector3(1f, TutorialTriggerHeight, t.Length));
+        }
         return stage;
     }
 

@@ -127,6 +127,24 @@ public class StageContentBuilderTests
         Assert.True(EachStage.EnterBall == 1, "the ball on rail 1, with no hole, reaches its box");
     }
 
+    [Fact]
+    public void TutorialTrigger_StandsAcrossItsRail()
+    {
+        var stage = new StageDefinition
+        {
+            Number = 31,
+            Forward = [true, true, true],
+            Goals = [new GoalBoxDefinition(1, 1, +1)],
+            TutorialTrigger = new TutorialTriggerDefinition(2, 1.5f, 0.5f),
+        };
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(stage), frames: 2);
+
+        var trigger = Assert.Single(Children(Stage(game, 31), TutorialTriggerBuilder.Name));
+        Assert.Equal(new Vector3(0, 0.67f, 1.5f), trigger.Transform.Position);
+        Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(trigger.GetComponent<TutorialSystem>());
+    }
+
     private static List<SceneObject> Children(SceneObject parent, string name)
     {
         var list = new List<SceneObject>();
