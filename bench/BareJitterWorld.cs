@@ -20,12 +20,16 @@ internal sealed class BareJitterWorld : IDisposable
 {
     private readonly World _source;
     private readonly List<(RigidBody Source, RigidBody Copy, int Shapes)> _pairs = [];
-    private readonly int _sourceCount;
+
+    private readonly PhysicsWorld _owner;
+    private readonly SolidPairs _filter = new();
+    private readonly Stack<RigidBody> _spare = new();
+    private int _sourceCount;
 
     public BareJitterWorld(World source, PhysicsWorld owner)
     {
         _source = source;
-        var filter = new SolidPairs();
+        _owner = owner;
         World = new World
         {
             SubstepCount = source.SubstepCount,
@@ -33,20 +37,43 @@ internal sealed class BareJitterWorld : IDisposable
             Gravity = source.Gravity,
             AllowDeactivation = source.AllowDeactivation,
             EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
-            BroadPhaseFilter = filter,
+            BroadPhaseFilter = _filter,
         };
-        _sourceCount = source.RigidBodies.Count;
-        foreach (var body in source.RigidBodies)
+        Fill();
+    }
+
+    /// <summary>
+    /// Copies the source's bodies afresh (after bodies came or went). The copies' Jitter bodies
+    /// are kept and reused, shapeless, as the engine keeps its own, so both worlds carry the
+    /// same history.
+    /// </summary>
+    public void Rebuild()
+    {
+        foreach (var (_, copy, _) in _pairs)
+        {
+            copy.ClearShapes(MassInertiaUpdateMode.Preserve);
+            copy.MotionType = MotionType.Static;
+            _spare.Push(copy);
+        }
+        _pairs.Clear();
+        _filter.Clear();
+        Fill();
+    }
+
+    private void Fill()
+    {
+        _sourceCount = _source.RigidBodies.Count;
+        foreach (var body in _source.RigidBodies)
         {
             // Shapeless bodies (the engine keeps some spare) collide with nothing and are left out.
-            if (body == source.NullBody || body.Shapes.Count == 0) continue;
-            var copy = World.CreateRigidBody();
+            if (body == _source.NullBody || body.Shapes.Count == 0) continue;
+            var copy = _spare.Count > 0 ? _spare.Pop() : World.CreateRigidBody();
             foreach (var shape in body.Shapes)
             {
                 var clone = Clone(shape);
                 copy.AddShape(clone, MassInertiaUpdateMode.Preserve);
-                var collider = owner.OwnerOf(shape.ShapeId);
-                filter.Add(clone, collider is null ? 0 : collider.SceneObject.Layer, collider is null || (!collider.IsTrigger && !PhysicsLayers.IsRaycastOnly(collider.SceneObject.Layer)));
+                var collider = _owner.OwnerOf(shape.ShapeId);
+                _filter.Add(clone, collider is null ? 0 : collider.SceneObject.Layer, collider is null || (!collider.IsTrigger && !PhysicsLayers.IsRaycastOnly(collider.SceneObject.Layer)));
             }
             if (body.Mass > 0 && float.IsFinite(body.Mass))
             {
@@ -145,6 +172,8 @@ internal sealed class BareJitterWorld : IDisposable
         private readonly Dictionary<ulong, (int Layer, bool Solid)> _shapes = [];
 
         public void Add(RigidBodyShape shape, int layer, bool solid) => _shapes[shape.ShapeId] = (layer, solid);
+
+        public void Clear() => _shapes.Clear();
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {

@@ -38,19 +38,18 @@ internal static class PhysicsBench
         var timer = new StepTimer();
         play.Game.Scene.StepProbe = timer;
         BareJitterWorld? bareWorld = null;
+        bool measuring = false;
         int stepIndex = 0;
         double bareMs = 0;
         // The bare world steps before ours on odd steps and after it on even ones, so neither
         // always finds the caches warm from the other.
         timer.OnWorldStepBegan = () =>
         {
-            if (bareWorld is null) return;
+            if (bareWorld is null || !measuring) return;
             if (bareWorld.IsStale)
             {
-                bareWorld.Dispose();
-                bareWorld = new BareJitterWorld(source, physics);
+                bareWorld.Rebuild();
                 rebuilds++;
-                stepIndex = 0;
             }
             bareWorld.PrepareStep(Step);
             if (stepIndex % 2 == 1) bareMs = TimeBare(bareWorld);
@@ -58,7 +57,7 @@ internal static class PhysicsBench
         double componentsMsBefore = 0;
         timer.OnWorldStepTimed = (ms, _) =>
         {
-            if (bareWorld is null) return;
+            if (bareWorld is null || !measuring) return;
             if (stepIndex % 2 == 0) bareMs = TimeBare(bareWorld);
             ours.Add(ms);
             bare.Add(bareMs);
@@ -71,12 +70,14 @@ internal static class PhysicsBench
         {
             foreach (var stage in stages)
             {
-                bareWorld?.Dispose();
-                bareWorld = null;
+                measuring = false;
                 play.Select(stage.Number);
                 play.LayLaddersAndPlay(stage.Solution);
                 play.Frames(2);
-                bareWorld = new BareJitterWorld(source, physics);
+                // One bare world for the session, as the engine has one: filled afresh for each stage.
+                if (bareWorld is null) bareWorld = new BareJitterWorld(source, physics);
+                else bareWorld.Rebuild();
+                measuring = true;
                 bodies.Add(bareWorld.SourceBodyCount);
                 stepIndex = 0;
                 var balls = play.Balls();

@@ -60,17 +60,20 @@ internal static class BenchMain
         }
         var solved = StageCatalog.WithSolutions(content);
 
-        if (parts.Contains("sim"))
-        {
-            if (solved.Count == 0) report.Skipped("Headless simulation speed", "no stage file has a reference solution");
-            else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved);
-        }
+        // The physics comparison comes first: the JIT's profile of Jitter's step is then of both
+        // worlds alike. After the replay alone it favours the engine's world (its filter's calls
+        // are made direct), and the ratio reads some 20 % lower.
         if (parts.Contains("physics"))
         {
             if (solved.Count == 0) report.Skipped("Physics step", "no stage file has a reference solution");
             else PhysicsBench.Run(report, content, quick ? solved.Take(1).ToList() : solved, quick ? 1 : 3, quick ? 60 : 1500);
         }
 
+        if (parts.Contains("sim"))
+        {
+            if (solved.Count == 0) report.Skipped("Headless simulation speed", "no stage file has a reference solution");
+            else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved);
+        }
         VirtualDisplay? display = null;
         if (parts.Contains("frame") || parts.Contains("startup"))
         {
