@@ -16,6 +16,7 @@ internal static class BenchMain
     public static int Run(string[] args)
     {
         if (args is [Startup.ChildFlag]) return Startup.Child();
+        if (args is [SimulationSpeed.ChildFlag, ..]) return SimulationSpeed.Child(args);
 
         bool quick = false, ownDisplay = false;
         string? screenshots = null;

@@ -17,16 +17,11 @@ internal static class Startup
     public static void Run(Report report, int runs)
     {
         report.Section($"Start-up to the first drawn frame ({runs} fresh processes)");
-        var exe = Environment.ProcessPath;
-        if (exe is null || Path.GetFileNameWithoutExtension(exe) is "dotnet")
+        var exe = OwnExecutable();
+        if (exe is null)
         {
-            var dll = typeof(Startup).Assembly.Location;
-            exe = Path.ChangeExtension(dll, null);
-            if (!File.Exists(exe))
-            {
-                report.Skipped("Start-up to first frame", "the bench's own executable was not found to start again");
-                return;
-            }
+            report.Skipped("Start-up to first frame", "the bench's own executable was not found to start again");
+            return;
         }
         var wall = new Samples(runs);
         var inside = new Samples(runs);
@@ -63,6 +58,15 @@ internal static class Startup
         report.Line("last run, from Main: " + breakdown);
         report.Figure("Start-up to the first drawn frame (launch of a fresh process)", $"median {Report.Ms(wall.Median)} (runs {string.Join(", ", wall.Values.Select(v => Report.F(v, "0")))} ms)");
         report.Line($"of which inside Main: median {Report.Ms(inside.Median)}; the rest is the runtime starting");
+    }
+
+    /// <summary>The bench's own executable, to start again in a child mode; null when it cannot be found.</summary>
+    public static string? OwnExecutable()
+    {
+        var exe = Environment.ProcessPath;
+        if (exe is not null && Path.GetFileNameWithoutExtension(exe) is not "dotnet") return exe;
+        var beside = Path.ChangeExtension(typeof(Startup).Assembly.Location, null);
+        return File.Exists(beside) ? beside : null;
     }
 
     /// <summary>The child's side: the game's start-up, timed from Main, then a clean exit.</summary>
