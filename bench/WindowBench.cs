@@ -177,15 +177,25 @@ internal static class WindowBench
         report.Figure("Allocated per physics step, window (second pass over the stages)", $"{(physicsSteps > 0 ? (double)physicsBytes / physicsSteps : 0):0.##} bytes", "0");
 
         report.Section("Stage change (Next)");
+        const int Right = 10;
+        int settledFrom = Math.Min(change.Count, Math.Max(Right, change.Count / 2));
+        var firstAfter = new Samples(Right);
+        var settled = new Samples(change.Count);
+        for (int i = 0; i < change.Count; i++)
+        {
+            if (i < Right) firstAfter.Add(change.Values[i]);
+            else if (i >= settledFrom) settled.Add(change.Values[i]);
+        }
         int worst = 0;
         for (int i = 1; i < change.Count; i++) if (change.Values[i] > change.Values[worst]) worst = i;
+        double settledRate = settled.Count > 0 ? (double)settled.CountAbove(FrameBudgetMs) / settled.Count : 0;
         report.Line(cleared ? "a stage played to its clear, then Next pressed" : "the stage played did not clear; Next pressed all the same");
-        report.Line($"{before.Count} frames before the press: median {Report.Ms(before.Median)}, worst {Report.Ms(before.Max)}, {before.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
-        report.Line($"{change.Count} frames after the press (stage {shownAfter} shown): median {Report.Ms(change.Median)}, {change.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
-        report.Line($"the worst, {worst + 1} frames after the press: {Report.Ms(change.Values[worst])} (scene frame {Report.Ms(changeLogic.Values[worst])}, drawing {Report.Ms(changeRender.Values[worst])})");
-        report.Line("the first frames after the press: " + string.Join(" ", change.Values.Take(6).Select(v => Report.F(v, "0.0"))) + " ms; their scene frames: " +
-                    string.Join(" ", changeLogic.Values.Take(6).Select(v => Report.F(v, "0.00"))) + " ms");
-        report.Figure("Frames over 16.7 ms after Next (before it)", $"{change.CountAbove(FrameBudgetMs)} of {change.Count} ({before.CountAbove(FrameBudgetMs)} of {before.Count}); the change's scene frame at most {Report.Ms(changeLogic.Max)}", "0");
+        report.Line($"{before.Count} frames before the press: median {Report.Ms(before.Median)}, {before.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
+        report.Line($"the first {firstAfter.Count} frames after the press (stage {shownAfter} coming up): " + string.Join(" ", firstAfter.Values.Select(v => Report.F(v, "0.0"))) + " ms; their scene frames: " +
+                    string.Join(" ", changeLogic.Values.Take(Right).Select(v => Report.F(v, "0.00"))) + " ms");
+        report.Line($"frames {settledFrom + 1} to {change.Count} after the press (stage {shownAfter} settled): median {Report.Ms(settled.Median)}, {settled.CountAbove(FrameBudgetMs)} of {settled.Count} over {FrameBudgetMs:0.0} ms");
+        report.Line($"the worst frame after the press, frame {worst + 1}: {Report.Ms(change.Values[worst])} (scene frame {Report.Ms(changeLogic.Values[worst])}, drawing {Report.Ms(changeRender.Values[worst])})");
+        report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * Right:0.#} in 10); the change's own work at most {Report.Ms(changeLogic.Max)} a frame", "0");
     }
 
     private readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
