@@ -1,0 +1,174 @@
+using System.Numerics;
+using Ladderline.Engine.Scene;
+
+/// <summary>
+/// Carries out a script's commands on a running game session. Drags and presses go through
+/// the pointer, frame by frame, as a player's would: the pointer router, the interface and the
+/// rails' drag handlers see nothing different. A command that cannot be carried out (a hidden
+/// or covered button, a missing rail) stops the run with a message naming its line.
+/// </summary>
+public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, string sourceName)
+{
+    /// <summary>Height of the ladders' ends, where a drag's world points lie.</summary>
+    public const float DragHeight = 0.27f;
+
+    /// <summary>Interpolated moves between a drag's first move and its release.</summary>
+    public const int DragMoves = 4;
+
+    /// <summary>
+    /// The first move of a drag, in pixels: past the router's threshold, and sideways only, so
+    /// the drag begins (and the rail reads its start) at the press's own screen row.
+    /// </summary>
+    public const float DragStartNudge = 8f;
+
+    /// <summary>Most wheel notches spent scrolling a stage-list entry into view.</summary>
+    public const int MaxScrollNotches = 200;
+
+    private readonly InterfaceProbe _ui = new(session.Scene);
+
+    private Scene Scene => session.Scene;
+
+    /// <summary>Runs every command in order; returns the first failure as a one-line message, or null.</summary>
+    public string? Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (var command in commands)
+        {
+            string? error = Execute(command);
+            if (error is not null) return $"{sourceName}, line {command.Line}: {error}";
+        }
+        return null;
+    }
+
+    private string? Execute(ScriptCommand command)
+    {
+        switch (command)
+        {
+            case WaitCommand wait:
+                session.Seconds(wait.Seconds);
+                return null;
+            case FramesCommand frames:
+                session.Frames(frames.Count);
+                return null;
+            case DragCommand drag:
+                return Drag(drag);
+            case DragScreenCommand drag:
+                DragOnScreen(new Vector2(drag.X0, drag.Y0), new Vector2(drag.X1, drag.Y1));
+                return null;
+            case PressCommand press:
+                return Press(press.Button);
+            case DumpCommand dump:
+                return StateDump.TryWrite(session, dump.Path);
+            case ScreenshotCommand shot:
+                return Screenshot(shot.Path);
+            default:
+                return $"cannot run '{command}'";
+        }
+    }
+
+    private string? Drag(DragCommand drag)
+    {
+        var camera = Scene.MainCamera;
+        if (camera is null) return "the scene has no camera to aim a drag with";
+        string railName = $"Rail_{drag.Rail}";
+        var rail = Scene.FindIncludingHidden(railName);
+        if (rail is null) return $"drag: there is no rail {railName} in the scene";
+        if (!rail.ActiveInHierarchy) return $"drag: {railName} is hidden";
+        float railX = rail.Transform.Position.X;
+        var from = camera.WorldToScreenPoint(new Vector3(railX, DragHeight, drag.Z0));
+        var to = camera.WorldToScreenPoint(new Vector3(drag.X1, DragHeight, drag.Z1));
+        if (from.Z <= 0f || to.Z <= 0f) return "drag: a point of the drag lies behind the camera";
+        DragOnScreen(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        return null;
+    }
+
+    /// <summary>Press, a sideways nudge that starts the drag, a few moves, release: one frame each.</summary>
+    private void DragOnScreen(Vector2 from, Vector2 to)
+    {
+        pointer.Set(from, down: true);
+        session.Frames(1);
+        var start = from + new Vector2(to.X >= from.X ? DragStartNudge : -DragStartNudge, 0f);
+        pointer.Set(start, down: true);
+        session.Frames(1);
+        for (int i = 1; i <= DragMoves; i++)
+        {
+            pointer.Set(Vector2.Lerp(start, to, i / (float)DragMoves), down: true);
+            session.Frames(1);
+        }
+        pointer.Set(to, down: false);
+        session.Frames(1);
+    }
+
+    private string? Press(ScriptButton button)
+    {
+        if (!_ui.HasCanvas) return $"press {button.Word}: the game has no interface to press";
+        var target = _ui.FindWidgetObject(button);
+        if (target is null) return $"press {button.Word}: {button.Description} ({button.ObjectName}) is not in the interface";
+        if (!target.ActiveInHierarchy) return $"press {button.Word}: {button.Description} is not shown";
+
+        if (button.Entry is not null)
+        {
+            string? scrolled = ScrollIntoView(button, target);
+            if (scrolled is not null) return scrolled;
+        }
+
+        var centre = _ui.CentreOf(target);
+        if (centre is null) return $"press {button.Word}: {button.Description} has no place on the screen";
+        var screen = Scene.Services.Screen;
+        var at = centre.Value;
+        if (at.X < 0 || at.Y < 0 || at.X >= screen.Width || at.Y >= screen.Height)
+            return $"press {button.Word}: {button.Description} lies outside the screen, at ({at.X:0}, {at.Y:0})";
+        var taker = _ui.TakerAt(at);
+        if (taker is not null && !IsWithin(taker, target))
+            return $"press {button.Word}: {button.Description} is covered by {taker.Name}";
+
+        pointer.Set(at, down: true);
+        session.Frames(1);
+        pointer.Set(at, down: false);
+        session.Frames(1);
+        return null;
+    }
+
+    // Entries further down the list are out of view until the list is scrolled; the wheel over
+    // the list brings them in, as a player would.
+    private string? ScrollIntoView(ScriptButton button, SceneObject entry)
+    {
+        var view = _ui.ScrollViewAbove(entry);
+        if (view is null) return null;
+        for (int notch = 0; notch <= MaxScrollNotches; notch++)
+        {
+            var viewport = _ui.RectOf(view);
+            var centre = _ui.CentreOf(entry);
+            if (viewport is null || centre is null) return null;
+            var (min, max) = viewport.Value;
+            float y = centre.Value.Y;
+            if (y > min.Y && y < max.Y) return null;
+            pointer.Set((min + max) * 0.5f, down: false);
+            pointer.Scroll(y >= max.Y ? -1f : 1f);
+            session.Frames(1);
+        }
+        return $"press {button.Word}: {button.Description} could not be scrolled into view";
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
+    }
+
+    private string? Screenshot(string path)
+    {
+        if (session.Platform.IsHeadless) return "screenshot needs a window: a headless run draws nothing";
+        if (Scene.Time.Frame == 0) session.Frames(1);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"screenshot: '{path}' is not a usable file name";
+        }
+        return session.Platform.SaveScreenshot(full) ? null : $"screenshot: could not save {path}";
+    }
+}
