@@ -47,7 +47,10 @@ public sealed class InterfaceProbe(Scene scene)
 
     public Vector2? CentreOf(SceneObject obj) => RectOf(obj) is { } r ? (r.Min + r.Max) * 0.5f : null;
 
-    /// <summary>The object of the frontmost shown widget that would take a press at <paramref name="screen"/>.</summary>
+    /// <summary>Whether <see cref="TakerAt"/> can tell what takes a press.</summary>
+    public bool CanHitTest => Canvas is not null && WidgetAt is not null;
+
+    /// <summary>The object of the frontmost shown widget that would take a press at <paramref name="screen"/>, or null for none.</summary>
     public SceneObject? TakerAt(Vector2 screen)
     {
         if (Canvas is not { } canvas || WidgetAt is null) return null;

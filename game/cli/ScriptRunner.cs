@@ -117,9 +117,12 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
         var at = centre.Value;
         if (at.X < 0 || at.Y < 0 || at.X >= screen.Width || at.Y >= screen.Height)
             return $"press {button.Word}: {button.Description} lies outside the screen, at ({at.X:0}, {at.Y:0})";
-        var taker = _ui.TakerAt(at);
-        if (taker is not null && !IsWithin(taker, target))
-            return $"press {button.Word}: {button.Description} is covered by {taker.Name}";
+        if (_ui.CanHitTest)
+        {
+            var taker = _ui.TakerAt(at);
+            if (taker is null) return $"press {button.Word}: nothing takes a press at the centre of {button.Description}";
+            if (!IsWithin(taker, target)) return $"press {button.Word}: {button.Description} is covered by {taker.Name}";
+        }
 
         pointer.Set(at, down: true);
         session.Frames(1);
