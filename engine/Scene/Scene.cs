@@ -203,15 +203,17 @@ public sealed partial class Scene
 
     internal void ApplyActivation(SceneObject obj, bool wasActive)
     {
-        if (_loading > 0) return;
         bool now = obj.ActiveInHierarchy;
-        if (now && !wasActive) Activate(obj);
-        else if (!now && wasActive) Deactivate(obj);
+        // Hiding is never deferred: only components that already run are touched, and a load
+        // must not leave an object it hid running its steps.
+        if (!now && wasActive) Deactivate(obj);
+        else if (now && !wasActive && _loading == 0) Activate(obj);
     }
 
     private void Activate(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // Checked through the parents: a callback of an earlier sibling may have hidden one of them.
+        if (!obj.ActiveInHierarchy) return;
         for (int i = 0; i < obj.Components.Count; i++)
         {
             var c = obj.Components[i];
@@ -301,10 +303,13 @@ public sealed partial class Scene
     public void RunFrame(float dt)
     {
         Time.BeginFrame(dt);
+        Tweens.BeginFrame();
         RunPendingStarts();
 
         while (Time.TakeFixedStep())
         {
+            // A component shown by the previous step's callbacks starts before its first physics step.
+            RunPendingStarts();
             Time.InPhysicsStep = true;
             Time.SetStepDelta();
             int n = _physicsSteps.Snapshot(out var steps);

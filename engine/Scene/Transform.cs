@@ -75,7 +75,8 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
+            // Under a parent scaled to zero on some axis there is no local position for it: keep the old one.
+            if (!Matrix4x4.Invert(_parent.WorldMatrix, out var inverse)) return;
             LocalPosition = Vector3.Transform(value, inverse);
         }
     }

@@ -64,7 +64,9 @@ public sealed class StageManager : Component
         int clear = Store.GetInt("ClearStage");
         if (clear < STAGENUM)
         {
-            HideStage(clear - 1);
+            // Every stage, not only stage "ClearStage": a stage picked from the list during the
+            // first pass and cleared there is the one on screen, and it must go too.
+            HideAllStages();
             ShowStage(clear);
         }
         else if (Store.GetInt("Cleared") == 1)

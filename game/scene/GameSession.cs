@@ -9,13 +9,15 @@ using Ladderline.Engine.Storage;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public GameSession(IPlatform platform, SettingsStore store, GameContent content)
+    /// <param name="prepare">Runs on the services after the backend is attached and before the scene is built (a test's screen size).</param>
+    public GameSession(IPlatform platform, SettingsStore store, GameContent content, Action<SceneServices>? prepare = null)
     {
         ClassState.ResetAll();
         Platform = platform;
         Scene = new Scene(new SceneServices { Store = store });
         Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
         platform.Attach(Scene);
+        prepare?.Invoke(Scene.Services);
         Pointer = new PointerRouter(Scene);
         Loop = new GameLoop(platform, Scene);
         Objects = GameScene.Build(Scene, content, Pointer);

@@ -4,9 +4,11 @@ using Ladderline.Engine.Storage;
 /// <summary>Starts headless game sessions for tests.</summary>
 internal static class Play
 {
-    public static GameSession Start(SettingsStore? store = null, GameContent? content = null, int frames = 1)
+    /// <param name="screen">The screen size the game finds when its scene loads; the headless default otherwise.</param>
+    public static GameSession Start(SettingsStore? store = null, GameContent? content = null, int frames = 1, (int Width, int Height)? screen = null)
     {
-        var session = new GameSession(new HeadlessPlatform(), store ?? SettingsStore.InMemory(), content ?? new GameContent());
+        Action<Ladderline.Engine.Scene.SceneServices>? prepare = screen is { } size ? s => s.Screen.SetSize(size.Width, size.Height) : null;
+        var session = new GameSession(new HeadlessPlatform(), store ?? SettingsStore.InMemory(), content ?? new GameContent(), prepare);
         session.Frames(frames);
         return session;
     }
