@@ -1,6 +1,10 @@
 namespace Ladderline.Engine.Rendering;
 
-/// <summary>Images by name, as RGBA bytes, that materials and sprites refer to; the window backend uploads them.</summary>
+/// <summary>
+/// Images by name, as RGBA bytes with the top row first (row 0 is the top of the picture), that
+/// materials and sprites refer to; the window backend uploads them. On a mesh, texture
+/// coordinate v = 1 is the picture's top row and v = 0 its bottom row; a sprite is drawn upright.
+/// </summary>
 public sealed class TextureLibrary
 {
     public sealed record Image(string Name, int Width, int Height, byte[] Rgba, bool Repeat);

@@ -1,4 +1,5 @@
 using Ladderline.Engine.Hosting;
+using Ladderline.Engine.RaylibBackend;
 using Ladderline.Engine.Storage;
 
 /// <summary>
@@ -80,8 +81,10 @@ public static class GameRun
         }
         else
         {
-            Tell("this build has no window yet; run it with --headless");
-            return CannotStart;
+            var window = GameWindow.Open(Tell);
+            if (window is null) return CannotStart;
+            platform = window;
+            if (script is not null) pointer = new WindowScriptPointer(window);
         }
 
         using var session = new GameSession(platform, store, content);
@@ -101,6 +104,8 @@ public static class GameRun
         }
         if (!failed && options.Frames is { } frames) session.Frames(frames);
         if (!failed && script is null && options.Frames is null) session.Loop.Run();
+        if (platform is RaylibPlatform shown && Environment.GetEnvironmentVariable("LADDERLINE_FRAME_STATS") == "1")
+            Tell(shown.Statistics.Summary());
 
         if (!failed && options.ScreenshotPath is { } screenshotPath && !session.Platform.SaveScreenshot(Path.GetFullPath(screenshotPath)))
         {

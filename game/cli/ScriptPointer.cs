@@ -1,7 +1,6 @@
 using System.Numerics;
-using Ladderline.Engine.Audio;
 using Ladderline.Engine.Hosting;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.RaylibBackend;
 
 /// <summary>
 /// How a script moves the pointer: the state it sets is what the backend feeds into the next
@@ -22,45 +21,18 @@ public sealed class HeadlessScriptPointer(HeadlessPlatform platform) : IScriptPo
     public void Scroll(float wheel) => platform.Scroll(wheel);
 }
 
-/// <summary>
-/// A window whose pointer belongs to a script: the backend polls its input as usual (keys, the
-/// close button), then the script's pointer replaces the mouse's. Feeding the script's previous
-/// state first makes the pointer's press and release edges the script's own, whatever the real
-/// mouse did.
-/// </summary>
-public sealed class ScriptedPointerPlatform(IPlatform inner) : IPlatform, IScriptPointer
+/// <summary>The window's pointer, taken over from the mouse for the length of the run.</summary>
+public sealed class WindowScriptPointer : IScriptPointer
 {
-    private Vector2 _position, _lastPosition;
-    private bool _down, _lastDown;
-    private float _wheel;
+    private readonly RaylibPlatform _window;
 
-    public IPlatform Inner { get; } = inner;
-    public bool IsHeadless => Inner.IsHeadless;
-    public bool CloseRequested => Inner.CloseRequested;
-    public IAudioBackend Audio => Inner.Audio;
-
-    public void Set(Vector2 position, bool down)
+    /// <summary>Takes the pointer at once, so the mouse presses nothing between the script's commands.</summary>
+    public WindowScriptPointer(RaylibPlatform window)
     {
-        _position = position;
-        _down = down;
+        _window = window;
+        _window.SetScriptedPointer(Vector2.Zero, false);
     }
 
-    public void Scroll(float wheel) => _wheel += wheel;
-
-    public void Attach(Scene scene) => Inner.Attach(scene);
-    public float BeginFrame() => Inner.BeginFrame();
-
-    public void PollInput(SceneServices services)
-    {
-        Inner.PollInput(services);
-        services.Pointer.Feed(_lastPosition, _lastDown);
-        services.Pointer.Feed(_position, _down, _wheel);
-        _lastPosition = _position;
-        _lastDown = _down;
-        _wheel = 0f;
-    }
-
-    public void Render(Scene scene) => Inner.Render(scene);
-    public bool SaveScreenshot(string path) => Inner.SaveScreenshot(path);
-    public void Dispose() => Inner.Dispose();
+    public void Set(Vector2 position, bool down) => _window.SetScriptedPointer(position, down);
+    public void Scroll(float wheel) => _window.ScrollScriptedPointer(wheel);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ladderline.Engine.Rendering;
 using Ladderline.Engine.Scene;
 
 /// <summary>The fixed field every stage is played on: the rails with their ladder placers.</summary>
@@ -6,7 +7,34 @@ public static class FieldBuilder
 {
     public static readonly float[] RailX = [-2f, 0f, 2f];
 
-    public static void BuildField(Scene scene) => _ = scene;
+    /// <summary>Height of the ground, below the goal boxes, so balls that fall off the belts drop out of play.</summary>
+    public const float GroundHeight = -0.95f;
+
+    /// <summary>The ground and the tray under each rail's belts: scenery only, with no colliders.</summary>
+    public static void BuildField(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, GroundHeight, 0.5f);
+        ground.Transform.LocalScale = new Vector3(16, 1, 24);
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(1f, "ground");
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("ground")
+        {
+            MainTexture = GameArt.Floor, MainTextureScale = new Vector2(8, 12), Gloss = 0.05f,
+        };
+
+        // From the ground up to the belts' underside (y = 0.17), a little wider than a belt.
+        var bedMaterial = new Material("rail bed") { MainTexture = GameArt.RailBed, MainTextureScale = new Vector2(1, 18), Gloss = 0.1f };
+        var bedMesh = Primitives.Cube("rail bed");
+        float top = 0.17f, height = top - GroundHeight;
+        for (int i = 0; i < RailX.Length; i++)
+        {
+            var bed = scene.CreateObject($"RailBed_{i + 1}");
+            bed.Transform.Position = new Vector3(RailX[i], top - height * 0.5f, 0);
+            bed.Transform.LocalScale = new Vector3(1.16f, height, 9.3f);
+            bed.AddComponent<MeshFilter>().SharedMesh = bedMesh;
+            bed.AddComponent<MeshRenderer>().SharedMaterial = bedMaterial;
+        }
+    }
 
     public static SceneObject[] BuildRails(Scene scene)
     {

@@ -28,6 +28,7 @@ public static class GameScene
             BuildCamera(scene);
             var main = scene.CreateObject("MainManager");
             main.AddComponent<MainManager>();
+            GameSounds.BuildSoundManager(scene);
 
             FieldBuilder.BuildField(scene);
             var rails = FieldBuilder.BuildRails(scene);

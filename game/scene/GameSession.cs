@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
         Platform = platform;
         Scene = new Scene(new SceneServices { Store = store });
         Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
+        GameSounds.Register(Scene.Services.Audio);
         platform.Attach(Scene);
         prepare?.Invoke(Scene.Services);
         Pointer = new PointerRouter(Scene);

@@ -74,39 +74,6 @@ public class ScriptPointerTests
     }
 
     [Fact]
-    public void WindowPointer_ReplacesTheMouseWithTheScriptsEdges()
-    {
-        var inner = new HeadlessPlatform();
-        var scripted = new ScriptedPointerPlatform(inner);
-        var services = new SceneServices();
-        // The real pointer is held down throughout; the script's press and release must still show.
-        inner.SetPointer(new Vector2(5, 5), true);
-
-        scripted.PollInput(services);
-        Assert.False(services.Pointer.IsDown);
-
-        scripted.Set(new Vector2(40, 50), true);
-        scripted.PollInput(services);
-        Assert.True(services.Pointer.PressedThisFrame);
-        Assert.Equal(new Vector2(40, 50), services.Pointer.Position);
-
-        scripted.Set(new Vector2(60, 50), true);
-        scripted.PollInput(services);
-        Assert.False(services.Pointer.PressedThisFrame);
-        Assert.True(services.Pointer.IsDown);
-
-        scripted.Set(new Vector2(60, 50), false);
-        scripted.Scroll(-1f);
-        scripted.PollInput(services);
-        Assert.True(services.Pointer.ReleasedThisFrame);
-        Assert.Equal(-1f, services.Pointer.Wheel);
-
-        scripted.PollInput(services);
-        Assert.False(services.Pointer.ReleasedThisFrame);
-        Assert.Equal(0f, services.Pointer.Wheel);
-    }
-
-    [Fact]
     public void Press_WithoutAnInterface_FailsNamingTheLine()
     {
         var (game, _, runner) = Start();

@@ -1,0 +1,12 @@
+using Ladderline.Engine.Input;
+using Ladderline.Engine.Scene;
+
+/// <summary>Counts the drags the pointer router hands to its object.</summary>
+public sealed class DragRecorder : Component, IDragHandler
+{
+    public int Began;
+    public int Ended;
+
+    public void OnBeginDrag() => Began++;
+    public void OnEndDrag() => Ended++;
+}

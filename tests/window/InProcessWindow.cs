@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Ladderline.Engine.RaylibBackend;
+using Ladderline.Engine.Storage;
+
+/// <summary>
+/// The game in a real window inside the test process, for tests that watch the scene while
+/// the X server sends the window real input. Everything runs on the calling thread.
+/// </summary>
+internal sealed class InProcessWindow : IDisposable
+{
+    public InProcessWindow(VirtualDisplay display, string title)
+    {
+        display.Require();
+        Title = title;
+        Platform = new RaylibPlatform(GameWindow.Options() with { Title = title, Audio = false });
+        Session = new GameSession(Platform, SettingsStore.InMemory(), new GameContent());
+    }
+
+    public string Title { get; }
+    public RaylibPlatform Platform { get; }
+    public GameSession Session { get; }
+
+    public void Frames(int n) => Session.Frames(n);
+
+    /// <summary>The X window id, found by its unique title.</summary>
+    public string WindowId(string xdotool)
+    {
+        var (code, stdout, stderr) = Tools.Run(xdotool, ["search", "--name", "^" + Title + "$"], timeoutMs: 10_000);
+        Assert.True(code == 0 && stdout.Trim().Length > 0, $"xdotool found no window titled '{Title}': {stderr}");
+        return stdout.Trim().Split('\n')[0];
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> pass; true if it held.</summary>
+    public bool FramesUntil(Func<bool> done, float seconds = 10f)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Session.Loop.Step();
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    public void Dispose() => Session.Dispose();
+}
