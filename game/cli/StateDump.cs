@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Ladderline.Engine.Audio;
 using Ladderline.Engine.Platform;
 using Ladderline.Engine.Scene;
 using Ladderline.Engine.UI;
@@ -242,16 +243,17 @@ public static class StateDump
     private static void WriteAudio(Utf8JsonWriter w, Scene scene)
     {
         var audio = scene.Services.Audio;
-        var sounds = FindComponent<SoundManager>(scene);
-        var playCount = audio.GetType().GetMethod("PlayCount", [typeof(string)]);
+        // Effects 1 to 3 are the sound manager's audio sources in component order; each counts
+        // the plays the audio system made of its clip.
+        var sources = new List<AudioSource>();
+        FindComponent<SoundManager>(scene)?.SceneObject.GetComponents(sources);
         w.WriteStartObject("audio");
-        for (int i = 1; i <= 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            string key = $"se{i}";
-            // The effect's player on the sound manager, and the plays the audio system counted for its clip.
-            var clip = sounds is null ? null : Member(Member(sounds, $"sound0{i}"), "Clip") as string;
-            if (clip is null || playCount is null) w.WriteNull(key);
-            else w.WriteNumber(key, (int)playCount.Invoke(audio, [clip])!);
+            string key = $"se{i + 1}";
+            var clip = i < sources.Count ? sources[i].Clip : null;
+            if (clip is null) w.WriteNull(key);
+            else w.WriteNumber(key, audio.PlayCount(clip));
         }
         WriteFloat(w, "volume", audio.Volume);
         w.WriteEndObject();

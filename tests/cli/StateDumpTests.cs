@@ -154,6 +154,21 @@ public class StateDumpTests
     }
 
     [Fact]
+    public void Audio_CountsThePlaysOfEachEffectsClip()
+    {
+        using var game = Play.Start();
+        var audio = game.Scene.Services.Audio;
+        audio.Play(GameSounds.Click);
+        audio.Play(GameSounds.Click);
+        audio.Play(GameSounds.StageClear);
+        var a = DumpOf(game).GetProperty("audio");
+        Assert.Equal(0, a.GetProperty("se1").GetInt32());
+        Assert.Equal(2, a.GetProperty("se2").GetInt32());
+        Assert.Equal(1, a.GetProperty("se3").GetInt32());
+        Assert.Equal(1f, a.GetProperty("volume").GetSingle());
+    }
+
+    [Fact]
     public void Vibrations_AreNullWithoutARecordingService()
     {
         using var game = Play.Start();
