@@ -111,17 +111,26 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
             if (scrolled is not null) return scrolled;
         }
 
-        var centre = _ui.CentreOf(target);
-        if (centre is null) return $"press {button.Word}: {button.Description} has no place on the screen";
+        var rect = _ui.RectOf(target);
+        if (rect is null) return $"press {button.Word}: {button.Description} has no place on the screen";
         var screen = Scene.Services.Screen;
-        var at = centre.Value;
-        if (at.X < 0 || at.Y < 0 || at.X >= screen.Width || at.Y >= screen.Height)
-            return $"press {button.Word}: {button.Description} lies outside the screen, at ({at.X:0}, {at.Y:0})";
+        var centre = (rect.Value.Min + rect.Value.Max) * 0.5f;
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
+            return $"press {button.Word}: {button.Description} lies outside the screen, at ({centre.X:0}, {centre.Y:0})";
+        var at = centre;
         if (_ui.CanHitTest)
         {
-            var taker = _ui.TakerAt(at);
-            if (taker is null) return $"press {button.Word}: nothing takes a press at the centre of {button.Description}";
-            if (!IsWithin(taker, target)) return $"press {button.Word}: {button.Description} is covered by {taker.Name}";
+            var taker = _ui.TakerAt(centre);
+            if (taker is null || !IsWithin(taker, target))
+            {
+                // A panel behind others (the stage list's backdrop) is pressed where it shows.
+                var open = UncoveredPoint(target, rect.Value);
+                if (open is null)
+                    return taker is null
+                        ? $"press {button.Word}: nothing takes a press on {button.Description}"
+                        : $"press {button.Word}: {button.Description} is covered by '{taker.Name}'";
+                at = open.Value;
+            }
         }
 
         pointer.Set(at, down: true);
@@ -150,6 +159,35 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
             session.Frames(1);
         }
         return $"press {button.Word}: {button.Description} could not be scrolled into view";
+    }
+
+    /// <summary>Points spread over a widget, tried nearest the centre first, for a press that its centre cannot take.</summary>
+    public const int UncoveredGrid = 9;
+
+    private Vector2? UncoveredPoint(SceneObject target, (Vector2 Min, Vector2 Max) rect)
+    {
+        var screen = Scene.Services.Screen;
+        var min = Vector2.Max(rect.Min, Vector2.Zero);
+        var max = Vector2.Min(rect.Max, new Vector2(screen.Width - 1, screen.Height - 1));
+        var centre = (rect.Min + rect.Max) * 0.5f;
+        Vector2? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < UncoveredGrid; i++)
+            for (int j = 0; j < UncoveredGrid; j++)
+            {
+                var p = new Vector2(
+                    min.X + (max.X - min.X) * (i + 0.5f) / UncoveredGrid,
+                    min.Y + (max.Y - min.Y) * (j + 0.5f) / UncoveredGrid);
+                float d = Vector2.DistanceSquared(p, centre);
+                if (d >= bestDistance) continue;
+                var taker = _ui.TakerAt(p);
+                if (taker is not null && IsWithin(taker, target))
+                {
+                    best = p;
+                    bestDistance = d;
+                }
+            }
+        return best;
     }
 
     private static bool IsWithin(SceneObject obj, SceneObject ancestor)
