@@ -70,6 +70,49 @@ public static class Primitives
         return Build(name, vertices, uv, triangles);
     }
 
+    /// <summary>
+    /// A flat ring in the x-z plane facing +y, between <paramref name="innerRadius"/> and
+    /// <paramref name="outerRadius"/>; u runs around it, v from the inside out.
+    /// </summary>
+    public static Mesh Ring(float innerRadius, float outerRadius, int segments = 24, string name = "ring")
+    {
+        segments = Math.Max(3, segments);
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        for (int s = 0; s <= segments; s++)
+        {
+            float theta = 2 * MathF.PI * s / segments;
+            var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            vertices.Add(dir * innerRadius); uv.Add(new Vector2((float)s / segments, 0));
+            vertices.Add(dir * outerRadius); uv.Add(new Vector2((float)s / segments, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i = 2 * s, o = i + 1, i2 = i + 2, o2 = i + 3;
+            // Counter-clockwise seen from above (+y).
+            triangles.AddRange([i, i2, o2, i, o2, o]);
+        }
+        return Build(name, vertices, uv, triangles);
+    }
+
+    /// <summary>Several axis-aligned boxes (centre and full size each) merged into one mesh, drawn in one call.</summary>
+    public static Mesh Boxes(string name, params ReadOnlySpan<(Vector3 Center, Vector3 Size)> boxes)
+    {
+        var unit = Cube();
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var triangles = new List<int>();
+        foreach (var (center, size) in boxes)
+        {
+            int start = vertices.Count;
+            foreach (var v in unit.Vertices) vertices.Add(center + v * size);
+            uv.AddRange(unit.UV);
+            foreach (int t in unit.Triangles) triangles.Add(start + t);
+        }
+        return Build(name, vertices, uv, triangles);
+    }
+
     private static Mesh Build(string name, List<Vector3> vertices, List<Vector2> uv, List<int> triangles)
     {
         var mesh = new Mesh(name);

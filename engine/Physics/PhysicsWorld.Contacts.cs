@@ -1,0 +1,197 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Ladderline.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { Begin, End, TriggerEnter }
+
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B);
+
+    // Jitter reports contacts per pair of shapes (a mesh is many triangles) and on both bodies;
+    // the game wants one begin and one end per pair of colliders. Shape pairs are kept once
+    // each, and collider pairs count their touching shape pairs.
+    private readonly HashSet<ArbiterKey> _shapePairs = [];
+    private readonly Dictionary<long, int> _colliderPairs = [];
+    private readonly List<ArbiterKey> _pairScratch = [];
+    private readonly List<PendingEvent> _events = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+
+    // Triggers: the pairs found overlapping in this step and in the last one.
+    private HashSet<long> _triggersNow = [];
+    private HashSet<long> _triggersBefore = [];
+    private readonly List<long> _keyScratch = [];
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static bool Involves(long key, int colliderId) =>
+        (int)(key >> 32) == colliderId || (int)(uint)key == colliderId;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_shapePairs.Add(key)) return;
+        var a = OwnerOf(key.Key1);
+        var b = OwnerOf(key.Key2);
+        if (a is null || b is null) return;
+        long pair = PairKey(a, b);
+        _colliderPairs.TryGetValue(pair, out int count);
+        _colliderPairs[pair] = count + 1;
+        if (count == 0) _events.Add(new PendingEvent(EventKind.Begin, a, b));
+    }
+
+    private void OnEndCollide(Arbiter arbiter) => EndShapePair(arbiter.Handle.Data.Key);
+
+    private void EndShapePair(ArbiterKey key)
+    {
+        if (!_shapePairs.Remove(key)) return;
+        var a = OwnerOf(key.Key1);
+        var b = OwnerOf(key.Key2);
+        if (a is null || b is null) return;
+        long pair = PairKey(a, b);
+        if (!_colliderPairs.TryGetValue(pair, out int count)) return;
+        if (count > 1)
+        {
+            _colliderPairs[pair] = count - 1;
+            return;
+        }
+        _colliderPairs.Remove(pair);
+        _events.Add(new PendingEvent(EventKind.End, a, b));
+    }
+
+    /// <summary>Ends every contact of a collider whose shapes are about to go (Jitter says nothing when shapes are removed).</summary>
+    internal void EndContactsOf(Collider collider)
+    {
+        _pairScratch.Clear();
+        foreach (var key in _shapePairs)
+            if (OwnerOf(key.Key1) == collider || OwnerOf(key.Key2) == collider) _pairScratch.Add(key);
+        for (int i = 0; i < _pairScratch.Count; i++) EndShapePair(_pairScratch[i]);
+        _pairScratch.Clear();
+    }
+
+    /// <summary>
+    /// Ends the contacts of a body that Jitter dropped without an end event (a switch away
+    /// from dynamic), or with <paramref name="all"/> every contact of a body that is leaving.
+    /// </summary>
+    internal void EndLostContactsOf(PhysicsBody body, bool all = false)
+    {
+        if (_world is null) return;
+        _pairScratch.Clear();
+        foreach (var key in _shapePairs)
+        {
+            if (OwnerOf(key.Key1)?.Body != body && OwnerOf(key.Key2)?.Body != body) continue;
+            if (all || !_world.GetArbiter(key.Key1, key.Key2, out _)) _pairScratch.Add(key);
+        }
+        for (int i = 0; i < _pairScratch.Count; i++) EndShapePair(_pairScratch[i]);
+        _pairScratch.Clear();
+    }
+
+    /// <summary>A collider that leaves counts as new to every trigger when it comes back.</summary>
+    private void ForgetTriggersOf(Collider collider)
+    {
+        RemoveKeysOf(_triggersBefore, collider.Id);
+        RemoveKeysOf(_triggersNow, collider.Id);
+    }
+
+    private void RemoveKeysOf(HashSet<long> set, int colliderId)
+    {
+        _keyScratch.Clear();
+        foreach (var key in set)
+            if (Involves(key, colliderId)) _keyScratch.Add(key);
+        for (int i = 0; i < _keyScratch.Count; i++) set.Remove(_keyScratch[i]);
+        _keyScratch.Clear();
+    }
+
+    private void SwapTriggerSets()
+    {
+        (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
+        _triggersNow.Clear();
+    }
+
+    /// <summary>
+    /// Called by Jitter's broad phase, inside the step, for every pair of shapes whose bounds
+    /// overlap: layers that do not collide are kept apart, and a trigger pair is tested for
+    /// overlap here, recorded, and never handed on, so triggers push nothing.
+    /// </summary>
+    private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = OwnerOf(shapeA.ShapeId);
+        var b = OwnerOf(shapeB.ShapeId);
+        if (a is null || b is null) return true;
+        if (!PhysicsLayers.Collides(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        if (a.IsTrigger && b.IsTrigger) return false;
+        // Two static colliders never meet, as in any engine: one side must be a body.
+        if (a.Body?.Owner is null && b.Body?.Owner is null) return false;
+
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+        {
+            long key = PairKey(a, b);
+            if (_triggersNow.Add(key) && !_triggersBefore.Contains(key))
+            {
+                var trigger = a.IsTrigger ? a : b;
+                var other = a.IsTrigger ? b : a;
+                _events.Add(new PendingEvent(EventKind.TriggerEnter, other, trigger));
+            }
+        }
+        return false;
+    }
+
+    private sealed class LayerAndTriggerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.FilterPair(proxyA, proxyB);
+    }
+
+    /// <summary>Calls the components of both objects of each contact and trigger event, in the order they happened.</summary>
+    private void DispatchEvents()
+    {
+        // Callbacks may add events (a hidden object ends its contacts): the loop picks them up.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Kind, e.A, e.B);
+            Deliver(e.Kind, e.B, e.A);
+        }
+        _events.Clear();
+    }
+
+    private static void Deliver(EventKind kind, Collider self, Collider other)
+    {
+        var obj = self.SceneObject;
+        if (obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (kind)
+            {
+                case EventKind.Begin:
+                {
+                    var contact = new Contact(other);
+                    c.OnContactBegin(in contact);
+                    break;
+                }
+                case EventKind.End:
+                {
+                    var contact = new Contact(other);
+                    c.OnContactEnd(in contact);
+                    break;
+                }
+                default:
+                    c.OnTriggerEnter(other);
+                    break;
+            }
+        }
+    }
+}
