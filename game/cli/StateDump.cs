@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Ladderline.Engine.Audio;
+using Ladderline.Engine.Physics;
 using Ladderline.Engine.Platform;
 using Ladderline.Engine.Scene;
 using Ladderline.Engine.UI;
@@ -180,11 +181,12 @@ public static class StateDump
         WriteFloatValue(w, p.Z);
         w.WriteEndArray();
         w.WriteString("layer", obj.LayerName);
-        // The ball's own body handle once it has started, else a body component on its object.
-        object? body = ball is null ? null : Member(ball, "rb");
-        body ??= FirstComponentNamed(obj, "Rigidbody");
-        WriteBool(w, "kinematic", body is null ? null : Member(body, "IsKinematic") ?? Member(body, "isKinematic"));
-        WriteBool(w, "counted", ball is null ? null : Member(ball, "enter_flag"));
+        // The ball's own body handle once it has started, else the body on its object.
+        var body = ball?.rb ?? obj.GetComponent<Rigidbody>();
+        if (body is null) w.WriteNull("kinematic");
+        else w.WriteBoolean("kinematic", body.IsKinematic);
+        if (ball is null) w.WriteNull("counted");
+        else w.WriteBoolean("counted", ball.enter_flag);
         w.WriteEndObject();
     }
 
@@ -308,12 +310,6 @@ public static class StateDump
         else w.WriteNull(name);
     }
 
-    private static void WriteBool(Utf8JsonWriter w, string name, object? value)
-    {
-        if (value is bool b) w.WriteBoolean(name, b);
-        else w.WriteNull(name);
-    }
-
     /// <summary>A public instance field or property by name, or null where the type has none.</summary>
     private static object? Member(object? target, string name)
     {
@@ -323,14 +319,6 @@ public static class StateDump
         if (field is not null) return field.GetValue(target);
         var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
         return property is not null && property.GetIndexParameters().Length == 0 ? property.GetValue(target) : null;
-    }
-
-    private static Component? FirstComponentNamed(SceneObject obj, string typeName)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i].GetType().Name == typeName) return components[i];
-        return null;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> in the scene, shown or hidden, depth first.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ladderline.Engine.Physics;
 using Ladderline.Engine.Platform;
 
 public class StateDumpTests
@@ -106,19 +107,33 @@ public class StateDumpTests
         var ball = game.Scene.CreateObject("BallB", holder.Transform);
         ball.Tag = "Ball2";
         ball.Transform.Position = new Vector3(-2f, 0.5f, 3.25f);
-        ball.SetLayer("HoleinBall");
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>().UseGravity = false;
+        var component = ball.AddComponent<Ball>();
         var other = game.Scene.CreateObject("NotABall", shown.Transform);
         other.Tag = "HoleTrigger";
         var elsewhere = game.Scene.CreateObject("BallElsewhere", hidden.Transform);
         elsewhere.Tag = "Ball";
+        game.Frames(1);
 
-        var balls = DumpOf(game).GetProperty("balls").EnumerateArray().Where(b => b.GetProperty("name").GetString() == "BallB" || b.GetProperty("name").GetString() == "BallElsewhere").ToList();
-        var b = Assert.Single(balls);
+        JsonElement Dumped() => Assert.Single(DumpOf(game).GetProperty("balls").EnumerateArray(),
+            b => b.GetProperty("name").GetString() is "BallB" or "BallElsewhere");
+        var b = Dumped();
         Assert.Equal("Ball2", b.GetProperty("tag").GetString());
         Assert.Equal([-2f, 0.5f, 3.25f], Numbers(b.GetProperty("position")));
+        Assert.Equal("Default", b.GetProperty("layer").GetString());
+        Assert.True(b.GetProperty("kinematic").GetBoolean(), "a ball is held until play");
+        Assert.False(b.GetProperty("counted").GetBoolean());
+
+        Ball.start_flag = true;
+        Ball.init_flag = false;
+        component.enter_flag = true;
+        ball.SetLayer("HoleinBall");
+        game.Frames(1);
+        b = Dumped();
+        Assert.False(b.GetProperty("kinematic").GetBoolean(), "a ball rolls while the run is on");
+        Assert.True(b.GetProperty("counted").GetBoolean());
         Assert.Equal("HoleinBall", b.GetProperty("layer").GetString());
-        Assert.True(b.TryGetProperty("kinematic", out _));
-        Assert.True(b.TryGetProperty("counted", out _));
     }
 
     [Fact]
