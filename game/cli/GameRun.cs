@@ -72,6 +72,7 @@ public static class GameRun
         var content = GameContentLoader.Load(options.ContentDirectory, Tell);
 
         IPlatform platform;
+        RaylibPlatform? window = null;
         IScriptPointer? pointer = null;
         if (options.Headless)
         {
@@ -81,10 +82,11 @@ public static class GameRun
         }
         else
         {
-            var window = GameWindow.Open(Tell);
+            window = GameWindow.Open(Tell);
             if (window is null) return CannotStart;
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
+            if (script is not null || options.Frames is not null) platform = new FixedFramePlatform(window);
         }
 
         using var session = new GameSession(platform, store, content);
@@ -104,8 +106,8 @@ public static class GameRun
         }
         if (!failed && options.Frames is { } frames) session.Frames(frames);
         if (!failed && script is null && options.Frames is null) session.Loop.Run();
-        if (platform is RaylibPlatform shown && Environment.GetEnvironmentVariable("LADDERLINE_FRAME_STATS") == "1")
-            Tell(shown.Statistics.Summary());
+        if (window is not null && Environment.GetEnvironmentVariable("LADDERLINE_FRAME_STATS") == "1")
+            Tell(window.Statistics.Summary());
 
         if (!failed && options.ScreenshotPath is { } screenshotPath && !session.Platform.SaveScreenshot(Path.GetFullPath(screenshotPath)))
         {

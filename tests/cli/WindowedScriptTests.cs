@@ -25,4 +25,22 @@ public sealed class WindowedScriptTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Equal(20 + 7 + 3, dump.GetProperty("frame").GetInt32());
         Assert.Equal(1, dump.GetProperty("stage").GetProperty("shown").GetInt32());
     }
+
+    [Fact]
+    public void WindowedAndHeadlessRunsOfOneScript_GiveTheSameDump()
+    {
+        string x = display.Require();
+        var dir = GameProcess.NewFolder("windowed-vs-headless");
+        string script = Path.Combine(dir, "run.script");
+        File.WriteAllText(script, "frames 10\ndrag 1 1.5 0 1.5\nwait 0.5\ndrag-screen 270 300 100 300\nframes 5\n");
+        string Run(params string[] mode)
+        {
+            string name = mode.Length == 0 ? "windowed" : "headless";
+            string dump = Path.Combine(dir, name + ".json");
+            var (code, _, stderr) = GameProcess.Run(x, dir, [.. mode, "--data-dir", Path.Combine(dir, name), "--script", script, "--dump", dump]);
+            Assert.True(code == 0, $"the {name} run exited with {code}: {stderr}");
+            return File.ReadAllText(dump);
+        }
+        Assert.Equal(Run("--headless"), Run());
+    }
 }
