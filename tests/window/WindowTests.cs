@@ -32,7 +32,14 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             {
                 var belt = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z));
                 var ground = camera.WorldToScreenPoint(new Vector3(railX - 0.78f, FieldBuilder.GroundHeight, z));
-                float beltLight = Luminance(image.Average((int)belt.X, (int)belt.Y, 3));
+                // The tread scrolls with the clock, which runs in real time here: averaged over one
+                // tile of tread (0.45 along z) the belt's brightness does not depend on where its ribs are.
+                float beltLight = 0;
+                for (int k = 0; k < 9; k++)
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z + k * 0.05f));
+                    beltLight += Luminance(image.Average((int)p.X, (int)p.Y, 3)) / 9;
+                }
                 float groundLight = Luminance(image.Average((int)ground.X, (int)ground.Y, 3));
                 Assert.True(beltLight < 100, $"rail at x {railX}, z {z}: expected the dark belt at pixel {belt.X:0},{belt.Y:0}, found brightness {beltLight:0}");
                 Assert.True(groundLight > beltLight + 50, $"rail at x {railX}, z {z}: the ground beside the belt (brightness {groundLight:0}) does not stand out from the belt ({beltLight:0})");
@@ -197,7 +204,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
     }
 
-    [Fact(Skip = "needs the physics raycast: PhysicsWorld.Raycast on main hits nothing yet, so no press reaches a rail; remove this Skip when physics lands")]
+    [Fact]
     public void AMouseDragSentToTheWindow_ReachesTheRailsDragHandlers()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
