@@ -149,7 +149,7 @@ public static class StateDump
             var placer = scene.FindIncludingHidden(name)?.GetComponent<main>();
             if (placer is null) { w.WriteNull(name); continue; }
             w.WriteStartObject(name);
-            WriteInt(w, "obj_count", Member(placer, "obj_count"));
+            w.WriteNumber("obj_count", placer.obj_count);
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -302,23 +302,6 @@ public static class StateDump
     {
         w.WritePropertyName(name);
         WriteFloatValue(w, value);
-    }
-
-    private static void WriteInt(Utf8JsonWriter w, string name, object? value)
-    {
-        if (value is int i) w.WriteNumber(name, i);
-        else w.WriteNull(name);
-    }
-
-    /// <summary>A public instance field or property by name, or null where the type has none.</summary>
-    private static object? Member(object? target, string name)
-    {
-        if (target is null) return null;
-        var type = target.GetType();
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        if (field is not null) return field.GetValue(target);
-        var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
-        return property is not null && property.GetIndexParameters().Length == 0 ? property.GetValue(target) : null;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> in the scene, shown or hidden, depth first.</summary>
