@@ -125,4 +125,24 @@ public class ScriptTests
         Assert.Equal(2, code);
         Assert.Contains("cannot read it", err);
     }
+
+    [Fact]
+    public void DragsFromTheRails_LayLaddersThroughThePointer()
+    {
+        using var cli = new Cli();
+        // A short ladder from Rail_1 to Rail_2, a long one from Rail_3 to Rail_1, and a release
+        // over Rail_2's own rail, which is refused.
+        var (code, err, dump) = cli.RunScript("frames 3\ndrag 1 1.5 0 1.5\ndrag 3 -2 -2 -3\ndrag 2 0 0 3\nframes 2\n");
+        Assert.True(code == 0, err);
+        var d = dump!.Value;
+        var rails = d.GetProperty("rails");
+        Assert.Equal(1, rails.GetProperty("Rail_1").GetProperty("obj_count").GetInt32());
+        Assert.Equal(0, rails.GetProperty("Rail_2").GetProperty("obj_count").GetInt32());
+        Assert.Equal(1, rails.GetProperty("Rail_3").GetProperty("obj_count").GetInt32());
+        var walls = d.GetProperty("walls");
+        Assert.Equal(6, walls.GetProperty("posZList1").GetArrayLength());
+        Assert.Equal(6, walls.GetProperty("posZList2").GetArrayLength());
+        Assert.Equal(4, walls.GetProperty("posZList3").GetArrayLength());
+        Assert.Equal(4, walls.GetProperty("posZList4").GetArrayLength());
+    }
 }

@@ -72,7 +72,8 @@ public class StateDumpTests
     public void StageStoreAndWalls_ComeFromTheScene()
     {
         using var game = Play.Start(store: Play.StoreWith(("InitJudge", 0), ("ClearStage", 4), ("Extra", -9)), frames: 2);
-        WallControll.posZList3 = [4.5f, 1.25f, 0.75f, -4.5f];
+        WallControll.posZList1 = [-4.5f, 4.5f];
+        WallControll.posZList3 = [-4.5f, 0.75f, 1.25f, 4.5f];
         var d = DumpOf(game);
         Assert.Equal(5, d.GetProperty("stage").GetProperty("shown").GetInt32());
         Assert.Equal([5], d.GetProperty("stage").GetProperty("active").EnumerateArray().Select(e => e.GetInt32()));
@@ -81,8 +82,9 @@ public class StateDumpTests
         Assert.Equal(-9, store.GetProperty("Extra").GetInt32());
         Assert.False(store.TryGetProperty("NowStage", out _), "a store that has InitJudge is not given the other defaults");
         var walls = d.GetProperty("walls");
-        Assert.Equal([4.5f, -4.5f], Numbers(walls.GetProperty("posZList1")));
-        Assert.Equal([4.5f, 1.25f, 0.75f, -4.5f], Numbers(walls.GetProperty("posZList3")));
+        Assert.Equal([-4.5f, 4.5f], Numbers(walls.GetProperty("posZList1")));
+        Assert.Equal([-4.5f, 0.75f, 1.25f, 4.5f], Numbers(walls.GetProperty("posZList3")));
+        Assert.Equal(WallControll.posZList4, Numbers(walls.GetProperty("posZList4")));
         Assert.Equal(2, d.GetProperty("frame").GetInt32());
     }
 
