@@ -7,6 +7,8 @@ public class RunControlsTests
     // The interface builds its own buttons; these tests make bare ones so they stand on the flags alone.
     private static Controls MakeControls(GameSession game)
     {
+        // The interface's own play button would take the play button's mailboxes first.
+        game.Scene.Find("PlayButton")?.SetActive(false);
         var obj = game.Scene.CreateObject("TestPlayButton");
         var image = obj.AddComponent<Image>();
         var play = obj.AddComponent<PlayButton>();

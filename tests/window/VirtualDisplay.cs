@@ -22,6 +22,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (int n = 71; n < 120 && _server is null; n++)
         {
+            ClearIfStale(n);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var info = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -ac")
             {
@@ -47,6 +48,22 @@ public sealed class VirtualDisplay : IDisposable
         if (_server is null) Problem = "Xvfb would not start on any display from :71 to :119.";
     }
 
+    // A server stopped by a kill (ours, or one whose test host crashed) leaves its lock and socket
+    // behind; a lock whose process is gone would otherwise keep that display from ever being used again.
+    private static void ClearIfStale(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     /// <summary>Fails the calling test when there is no display, and points this process's windows at it.</summary>
     public string Require()
     {
@@ -62,6 +79,7 @@ public sealed class VirtualDisplay : IDisposable
         catch (InvalidOperationException) { }
         _server.Dispose();
         _server = null;
+        if (int.TryParse(Display.TrimStart(':'), out int n)) ClearIfStale(n);
     }
 }
 

@@ -27,23 +27,37 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         // shadow, which falls to the right) the pale ground.
         using var reference = Play.Start();
         var camera = reference.Scene.MainCamera!;
+        // The same first run in process: points that an interface picture covers (the tutorial's
+        // hand) are not the field's to judge, and outside the tutorial's cut-outs the field is seen
+        // through its dimming panel, whose darkening is taken back out.
+        var canvas = reference.Scene.Services.Canvas!;
+        canvas.Layout();
+        bool Covered(Vector3 p) => canvas.Nodes.Any(n => !n.Widget.FillScreen && n.Widget is not Ladderline.Engine.UI.CutOut &&
+            n.Widget is not Ladderline.Engine.UI.Box && n.Rect.Contains(new Vector2(p.X, p.Y)));
+        var dimming = canvas.Nodes.Where(n => n.Widget.SceneObject.Name == "FadePanel").Select(n => ((Ladderline.Engine.UI.Image)n.Widget).Color.A).FirstOrDefault();
+        float Undimmed(Vector3 p, float light) =>
+            canvas.Nodes.Any(n => n.Widget is Ladderline.Engine.UI.CutOut && n.Rect.Contains(new Vector2(p.X, p.Y))) ? light : light / (1f - dimming);
+        int judged = 0;
         foreach (float railX in FieldBuilder.RailX)
             foreach (float z in new[] { -3f, 0f, 3f })
             {
                 var belt = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z));
                 var ground = camera.WorldToScreenPoint(new Vector3(railX - 0.78f, FieldBuilder.GroundHeight, z));
+                if (Covered(belt) || Covered(ground)) continue;
+                judged++;
                 // The tread scrolls with the clock, which runs in real time here: averaged over one
                 // tile of tread (0.45 along z) the belt's brightness does not depend on where its ribs are.
                 float beltLight = 0;
                 for (int k = 0; k < 9; k++)
                 {
                     var p = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z + k * 0.05f));
-                    beltLight += Luminance(image.Average((int)p.X, (int)p.Y, 3)) / 9;
+                    beltLight += Undimmed(p, Luminance(image.Average((int)p.X, (int)p.Y, 3))) / 9;
                 }
-                float groundLight = Luminance(image.Average((int)ground.X, (int)ground.Y, 3));
+                float groundLight = Undimmed(ground, Luminance(image.Average((int)ground.X, (int)ground.Y, 3)));
                 Assert.True(beltLight < 100, $"rail at x {railX}, z {z}: expected the dark belt at pixel {belt.X:0},{belt.Y:0}, found brightness {beltLight:0}");
                 Assert.True(groundLight > beltLight + 50, $"rail at x {railX}, z {z}: the ground beside the belt (brightness {groundLight:0}) does not stand out from the belt ({beltLight:0})");
             }
+        Assert.True(judged >= 6, $"only {judged} of the nine field points were left uncovered by the interface");
     }
 
     [Fact]
