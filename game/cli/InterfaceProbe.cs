@@ -39,6 +39,32 @@ public sealed class InterfaceProbe(Scene scene)
     /// <summary>The object of the frontmost shown widget that would take a press at <paramref name="screen"/>, or null for none.</summary>
     public SceneObject? TakerAt(Vector2 screen) => Canvas?.WidgetAt(screen)?.SceneObject;
 
+    /// <summary>
+    /// Whether a widget under <paramref name="target"/> that lets presses through (a hint over
+    /// the field) hears the pointer go down at <paramref name="screen"/>: it does when it lies
+    /// there in front of whatever takes the press.
+    /// </summary>
+    public bool HearsPassedPressAt(SceneObject target, Vector2 screen)
+    {
+        if (Canvas is not { } canvas) return false;
+        var taker = canvas.WidgetAt(screen);
+        var nodes = canvas.Nodes;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var widget = nodes[i].Widget;
+            if (widget == taker) return false;
+            if (widget.PassesPressesThrough && nodes[i].VisibleRect.Contains(screen) && IsWithin(widget.SceneObject, target)) return true;
+        }
+        return false;
+    }
+
+    public static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
+    }
+
     /// <summary>The nearest object above <paramref name="obj"/> that carries a scroll view.</summary>
     public SceneObject? ScrollViewAbove(SceneObject obj)
     {

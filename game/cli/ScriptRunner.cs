@@ -121,7 +121,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
         if (_ui.CanHitTest)
         {
             var taker = _ui.TakerAt(centre);
-            if (taker is null || !IsWithin(taker, target))
+            if (!_ui.HearsPassedPressAt(target, centre) && (taker is null || !IsWithin(taker, target)))
             {
                 // A panel behind others (the stage list's backdrop) is pressed where it shows.
                 var open = UncoveredPoint(target, rect.Value);
@@ -181,7 +181,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
                 float d = Vector2.DistanceSquared(p, centre);
                 if (d >= bestDistance) continue;
                 var taker = _ui.TakerAt(p);
-                if (taker is not null && IsWithin(taker, target))
+                if (_ui.HearsPassedPressAt(target, p) || (taker is not null && IsWithin(taker, target)))
                 {
                     best = p;
                     bestDistance = d;
@@ -190,12 +190,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
         return best;
     }
 
-    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
-    {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject == ancestor) return true;
-        return false;
-    }
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor) => InterfaceProbe.IsWithin(obj, ancestor);
 
     private string? Screenshot(string path)
     {

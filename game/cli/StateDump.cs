@@ -208,6 +208,7 @@ public static class StateDump
         w.WriteBoolean("stageButton", objects.StageSelectButton.ActiveInHierarchy);
         WriteShown(w, "stageList", FindComponent<ScrollCont>(scene)?.SceneObject);
         WriteShown(w, "settingPanel", scene.FindIncludingHidden("SettingPanel"));
+        WriteShown(w, "topText", FindComponent<TopText>(scene)?.SceneObject);
         w.WriteBoolean("tutorial1", objects.TutorialUnit.ActiveInHierarchy);
         w.WriteBoolean("tutorial2", objects.TutorialUnit2.ActiveInHierarchy);
         var dimming = FindComponent<FadePanel>(scene)?.GetComponent<Image>();

@@ -56,4 +56,13 @@ public class PressTests
         Assert.Equal(2, code);
         Assert.Contains("run.script, line 3: press stage-select: the stage-select button is not shown", err);
     }
+
+    [Fact]
+    public void TopText_HearsThePressThroughTheRailsBeneathIt()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress top-text\nframes 1");
+        Assert.True(code == 0, err);
+        Assert.False(dump!.Value.GetProperty("ui").GetProperty("topText").GetBoolean(), "a touch on the pulsing text hides it");
+    }
 }

@@ -21,7 +21,7 @@ public class StateDumpTests
         foreach (var key in new[] { "frame", "time", "stage", "store", "flags", "walls", "rails", "balls", "ui", "objects", "audio", "vibrations" })
             Assert.True(d.TryGetProperty(key, out _), $"the dump lacks '{key}'");
         foreach (var key in new[] { "levelText", "progressText", "slider", "playSprite", "nextButton", "failurePanel", "stageButton",
-                     "stageList", "settingPanel", "tutorial1", "tutorial2", "dimming" })
+                     "stageList", "settingPanel", "topText", "tutorial1", "tutorial2", "dimming" })
             Assert.True(d.GetProperty("ui").TryGetProperty(key, out _), $"the dump's ui lacks '{key}'");
         foreach (var key in new[] { "se1", "se2", "se3", "volume" })
             Assert.True(d.GetProperty("audio").TryGetProperty(key, out _), $"the dump's audio lacks '{key}'");
