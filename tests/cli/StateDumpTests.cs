@@ -205,11 +205,12 @@ public class StateDumpTests
         using var cli = new Cli();
         string script = cli.Write("replay.script", """
             frames 5
-            drag 1 -3 0 -3
-            wait 0.5
-            drag-screen 100 200 300 400
+            drag 1 1.5 0 1.5
+            drag-screen 400 300 250 300
+            press play
+            wait 2
             dump mid.json
-            wait 1
+            wait 2
             """);
         string Run(string name)
         {
