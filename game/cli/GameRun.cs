@@ -69,7 +69,9 @@ public static class GameRun
             foreach (var (key, value) in options.Settings) store.SetInt(key, value);
             store.Save();
         }
+        // A broken stage file stops the run before the game starts, with the file named.
         var content = GameContentLoader.Load(options.ContentDirectory, Tell);
+        if (content is null) return BadUsage;
 
         IPlatform platform;
         RaylibPlatform? window = null;

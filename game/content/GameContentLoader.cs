@@ -7,9 +7,10 @@ public static class GameContentLoader
 {
     /// <summary>
     /// The game's content, with the stage files in <paramref name="overrideDir"/> (when given)
-    /// read before the game's own. Problems are told in one line each through <paramref name="warn"/>.
+    /// read before the game's own. A bad folder or stage file is told in one line through
+    /// <paramref name="warn"/> and the result is null.
     /// </summary>
-    public static GameContent Load(string? overrideDir, Action<string> warn)
+    public static GameContent? Load(string? overrideDir, Action<string> warn)
     {
         _ = overrideDir;
         _ = warn;
