@@ -42,8 +42,8 @@ public static class CommandLine
           dump FILE                    write the state now
           screenshot FILE              save a PNG of the last frame (windowed runs)
 
-        Exit codes: 0 done; 1 the game could not start; 2 a bad command line or script, or a
-        command that could not be carried out.
+        Exit codes: 0 done; 1 the game could not start (no window); 2 a bad command line, stage
+        file or script, or a command that could not be carried out.
         """;
 
     /// <summary>The options, or a one-line message saying what is wrong with the command line.</summary>
