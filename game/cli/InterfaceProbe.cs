@@ -13,9 +13,6 @@ public sealed class InterfaceProbe(Scene scene)
 
     public bool HasCanvas => Canvas is not null;
 
-    /// <summary>Whether <see cref="TakerAt"/> can tell what takes a press.</summary>
-    public bool CanHitTest => Canvas is not null;
-
     /// <summary>The interface object a button word means, shown or hidden: searched under the canvas, entries under the stage list.</summary>
     public SceneObject? FindWidgetObject(ScriptButton button)
     {

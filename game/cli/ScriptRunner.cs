@@ -118,7 +118,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
         if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
             return $"press {button.Word}: {button.Description} lies outside the screen, at ({centre.X:0}, {centre.Y:0})";
         var at = centre;
-        if (_ui.CanHitTest)
+        if (_ui.HasCanvas)
         {
             var taker = _ui.TakerAt(centre);
             if (!_ui.HearsPassedPressAt(target, centre) && (taker is null || !IsWithin(taker, target)))
