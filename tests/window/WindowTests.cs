@@ -25,8 +25,13 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
 
         // Where the camera puts each rail's belt, the dark tread; just left of it (lit, outside any
         // shadow, which falls to the right) the pale ground.
-        using var reference = Play.Start();
+        // The reference plays the same stage files as the game, so it shows the same interface.
+        var shipped = GameContentLoader.Load();
+        using var reference = Play.Start(content: shipped);
         var camera = reference.Scene.MainCamera!;
+        // The belt is looked at where stage 1 has no parcels resting on it.
+        var parcels = shipped.Get(1)?.Balls ?? [];
+        bool UnderParcels(float x, float z) => parcels.Any(b => MathF.Abs(b.Position.X - x) < 0.5f && b.Position.Z > z - 0.3f && b.Position.Z < z + 0.75f);
         // The same first run in process: points that an interface picture covers (the tutorial's
         // hand) are not the field's to judge, and outside the tutorial's cut-outs the field is seen
         // through its dimming panel, whose darkening is taken back out.
@@ -39,10 +44,13 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             canvas.Nodes.Any(n => n.Widget is Ladderline.Engine.UI.CutOut && n.Rect.Contains(new Vector2(p.X, p.Y))) ? light : light / (1f - dimming);
         int judged = 0;
         foreach (float railX in FieldBuilder.RailX)
-            foreach (float z in new[] { -3f, 0f, 3f })
+            foreach (float z in new[] { -3f, -1.5f, 0f, 1.5f, 3f })
             {
+                if (UnderParcels(railX, z)) continue;
                 var belt = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z));
-                var ground = camera.WorldToScreenPoint(new Vector3(railX - 0.78f, FieldBuilder.GroundHeight, z));
+                // Left of rail 1 the stage's side wall stands; the ground is looked at beyond it.
+                float groundX = railX - (railX < -1f ? 1.2f : 0.78f);
+                var ground = camera.WorldToScreenPoint(new Vector3(groundX, FieldBuilder.GroundHeight, z));
                 if (Covered(belt) || Covered(ground)) continue;
                 judged++;
                 // The tread scrolls with the clock, which runs in real time here: averaged over one
@@ -57,7 +65,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
                 Assert.True(beltLight < 100, $"rail at x {railX}, z {z}: expected the dark belt at pixel {belt.X:0},{belt.Y:0}, found brightness {beltLight:0}");
                 Assert.True(groundLight > beltLight + 50, $"rail at x {railX}, z {z}: the ground beside the belt (brightness {groundLight:0}) does not stand out from the belt ({beltLight:0})");
             }
-        Assert.True(judged >= 6, $"only {judged} of the nine field points were left uncovered by the interface");
+        Assert.True(judged >= 6, $"only {judged} of the fifteen field points were left uncovered by the interface and the parcels");
     }
 
     [Fact]
