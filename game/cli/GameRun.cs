@@ -63,15 +63,16 @@ public static class GameRun
             return BadUsage;
         }
 
+        // A broken stage file stops the run before the store is touched, with the file named.
+        var content = GameContentLoader.Load(options.ContentDirectory, Tell);
+        if (content is null) return BadUsage;
+
         var store = SettingsStore.Open(options.DataDirectory ?? SettingsStore.DefaultDirectory(), Tell);
         if (options.Settings.Count > 0)
         {
             foreach (var (key, value) in options.Settings) store.SetInt(key, value);
             store.Save();
         }
-        // A broken stage file stops the run before the game starts, with the file named.
-        var content = GameContentLoader.Load(options.ContentDirectory, Tell);
-        if (content is null) return BadUsage;
 
         IPlatform platform;
         RaylibPlatform? window = null;

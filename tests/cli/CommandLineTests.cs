@@ -71,6 +71,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void BadStageFileInTheContentFolder_ExitsTwoBeforeTheStoreIsTouched()
+    {
+        using var cli = new Cli();
+        Directory.CreateDirectory(cli.PathOf("override"));
+        cli.Write("override/01.json", "{ \"r1\": tru");
+        var (code, _, stderr) = Cli.Run("--headless", "--frames", "1", "--data-dir", cli.DataDir, "--content", cli.PathOf("override"),
+            "--set", "ClearStage=3");
+        Assert.Equal(2, code);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains("01.json", stderr);
+        Assert.False(Directory.Exists(cli.DataDir), "a run that cannot load its stages must not write the store");
+    }
+
+    [Fact]
     public void Set_WritesTheStoreBeforeTheSceneLoads()
     {
         using var cli = new Cli();
