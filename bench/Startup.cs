@@ -5,9 +5,10 @@ namespace Ladderline.Bench;
 
 /// <summary>
 /// Start-up to the first drawn frame, as a whole process: the bench starts itself again in
-/// child mode, which does what the game's entry point does (opens the game's window, loads the
-/// stage files, builds the session, runs its first frame) and says so on its output the moment
-/// the first frame has been drawn. The parent times from the launch to that line.
+/// child mode, which does what the game's entry point does, in its order (loads the stage
+/// files, opens a settings store on disk, opens the game's window, builds the session, runs
+/// its first frame) and says so on its output the moment the first frame has been drawn. The
+/// parent times from the launch to that line.
 /// </summary>
 internal static class Startup
 {
@@ -69,22 +70,32 @@ internal static class Startup
         return File.Exists(beside) ? beside : null;
     }
 
-    /// <summary>The child's side: the game's start-up, timed from Main, then a clean exit.</summary>
+    /// <summary>The child's side: the game's start-up, in the entry point's order, timed from Main, then a clean exit.</summary>
     public static int Child()
     {
         long main = Stopwatch.GetTimestamp();
+        var content = GameContentLoader.Load(null, static _ => { }) ?? new GameContent();
+        long loaded = Stopwatch.GetTimestamp();
+        // A store on disk as the game keeps one, in a folder of its own (a first run), not the player's.
+        var dataDir = Path.Combine(Path.GetTempPath(), "ladderline-bench-" + Environment.ProcessId.ToString(Report.Invariant));
+        var store = SettingsStore.Open(dataDir, static _ => { });
+        long opened = Stopwatch.GetTimestamp();
         var platform = GameWindow.Open(static _ => { });
         if (platform is null) return 1;
         long window = Stopwatch.GetTimestamp();
-        var content = GameContentLoader.Load(null, static _ => { }) ?? new GameContent();
-        long loaded = Stopwatch.GetTimestamp();
-        using var session = new GameSession(platform, SettingsStore.InMemory(), content);
-        long built = Stopwatch.GetTimestamp();
-        session.Loop.Step();
-        long drawn = Stopwatch.GetTimestamp();
-        static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("0.0", Report.Invariant);
-        Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: window {Ms(main, window)}, stage files {Ms(window, loaded)}, scene {Ms(loaded, built)}, first frame {Ms(built, drawn)}");
-        Console.Out.Flush();
+        long built, drawn;
+        using (var session = new GameSession(platform, store, content))
+        {
+            built = Stopwatch.GetTimestamp();
+            session.Loop.Step();
+            drawn = Stopwatch.GetTimestamp();
+            static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("0.0", Report.Invariant);
+            Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: stage files {Ms(main, loaded)}, store {Ms(loaded, opened)}, window {Ms(opened, window)}, scene {Ms(window, built)}, first frame {Ms(built, drawn)}");
+            Console.Out.Flush();
+        }
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
         return 0;
     }
 }
