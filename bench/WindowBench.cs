@@ -195,7 +195,9 @@ internal static class WindowBench
                     string.Join(" ", changeLogic.Values.Take(Right).Select(v => Report.F(v, "0.00"))) + " ms");
         report.Line($"frames {settledFrom + 1} to {change.Count} after the press (stage {shownAfter} settled): median {Report.Ms(settled.Median)}, {settled.CountAbove(FrameBudgetMs)} of {settled.Count} over {FrameBudgetMs:0.0} ms");
         report.Line($"the worst frame after the press, frame {worst + 1}: {Report.Ms(change.Values[worst])} (scene frame {Report.Ms(changeLogic.Values[worst])}, drawing {Report.Ms(changeRender.Values[worst])})");
-        report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * Right:0.#} in 10); the change's own work at most {Report.Ms(changeLogic.Max)} a frame", "0");
+        double changeWork = 0;
+        for (int i = 0; i < Math.Min(Right, changeLogic.Count); i++) changeWork = Math.Max(changeWork, changeLogic.Values[i]);
+        report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * Right:0.#} in 10); the scene's frame in them at most {Report.Ms(changeWork)}", "0");
     }
 
     private readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
