@@ -1,13 +1,24 @@
 using System.Diagnostics;
+using System.Text;
 
 /// <summary>
 /// An Xvfb server of its own for the window tests (1280 × 1024, 24-bit), started once and
-/// stopped by its process id when the tests are done. A machine without Xvfb fails the tests
-/// with a message saying what to install.
+/// stopped when the tests are done. A machine without Xvfb fails the tests with a message
+/// saying what to install.
+/// <para>
+/// Other test runs may share the machine, so the server picks a free display number itself
+/// (-displayfd: it takes the first number no live server holds, and clears lock files whose
+/// server is gone). It never resets (-noreset): a server resets when its last client leaves
+/// and drops the connections that arrive meanwhile, and the tests open and close windows one
+/// after another. It runs under a small shell that stops it when its standard input closes,
+/// so a test host that dies, or is killed, takes its server with it.
+/// </para>
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; read -r _; kill $x 2>/dev/null; wait $x";
     private Process? _server;
+    private readonly StringBuilder _log = new();
 
     public string Display { get; private set; } = "";
     public string? Problem { get; private set; }
@@ -20,37 +31,30 @@ public sealed class VirtualDisplay : IDisposable
             Problem = "Xvfb is not installed: the window tests need it (apt-get install xvfb xauth libgl1-mesa-dri; .ci/run installs them).";
             return;
         }
-        for (int n = 71; n < 120 && _server is null; n++)
+        var info = Tools.StartInfo("/bin/sh", ["-c", Watch, xvfb, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-ac", "-noreset"]);
+        info.RedirectStandardInput = true;
+        var server = Process.Start(info)!;
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_log) _log.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        // The server writes its display number once it listens.
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(20_000) || !int.TryParse(number.Result, out int n) || !File.Exists($"/tmp/.X11-unix/X{n}"))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -ac")
-            {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            var server = Process.Start(info)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.ElapsedMilliseconds < 10_000 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!server.HasExited) server.Kill();
-                server.Dispose();
-                continue;
-            }
-            Thread.Sleep(200);
-            _server = server;
-            Display = $":{n}";
+            Stop(server);
+            lock (_log) Problem = $"Xvfb did not start (it said: {_log.ToString().Trim()})";
+            return;
         }
-        if (_server is null) Problem = "Xvfb would not start on any display from :71 to :119.";
+        _server = server;
+        Display = $":{n}";
+        // The one display of this process, set before any window library reads it.
+        NativeEnvironment.Set("DISPLAY", Display);
     }
 
     /// <summary>Fails the calling test when there is no display, and points this process's windows at it.</summary>
     public string Require()
     {
         Assert.True(Problem is null, Problem);
+        Assert.True(_server is { HasExited: false }, $"the test display {Display} has stopped: {_log}");
         NativeEnvironment.Set("DISPLAY", Display);
         return Display;
     }
@@ -58,10 +62,22 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null) return;
-        try { if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
-        _server.Dispose();
+        Stop(_server);
         _server = null;
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            // Closing the shell's input stops the server; a kill is the fallback.
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        catch (IOException) { }
+        server.Dispose();
     }
 }
 

@@ -23,20 +23,53 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 200, $"the picture is nearly blank: {image.DistinctColours()} colours");
 
-        // Where the camera puts each rail's belt, the dark tread; just left of it (lit, outside any
-        // shadow, which falls to the right) the pale ground.
+        // Along the whole length of each rail's belt, where the camera puts it, a dark band with
+        // bright ground just beside it. Medians over the length, so the tread's scrolling cleats,
+        // a ball or an interface picture over a few of the points do not decide; and a ratio, so a
+        // panel that dims the whole field does not either. The ground is looked for on the lit
+        // side (shadows fall to the right), as the brightest spot within a little more than half
+        // a unit of the belt's edge, which scenery beside the rail does not hide.
         using var reference = Play.Start();
         var camera = reference.Scene.MainCamera!;
+        float Light(float x, float y, float z, int radius)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
+            return Luminance(image.Average((int)MathF.Round(p.X), (int)MathF.Round(p.Y), radius));
+        }
         foreach (float railX in FieldBuilder.RailX)
-            foreach (float z in new[] { -3f, 0f, 3f })
+        {
+            var belt = new List<float>();
+            var ground = new List<float>();
+            for (float z = -4f; z <= 4.001f; z += 0.25f)
             {
-                var belt = camera.WorldToScreenPoint(new Vector3(railX, 0.37f, z));
-                var ground = camera.WorldToScreenPoint(new Vector3(railX - 0.78f, FieldBuilder.GroundHeight, z));
-                float beltLight = Luminance(image.Average((int)belt.X, (int)belt.Y, 3));
-                float groundLight = Luminance(image.Average((int)ground.X, (int)ground.Y, 3));
-                Assert.True(beltLight < 100, $"rail at x {railX}, z {z}: expected the dark belt at pixel {belt.X:0},{belt.Y:0}, found brightness {beltLight:0}");
-                Assert.True(groundLight > beltLight + 50, $"rail at x {railX}, z {z}: the ground beside the belt (brightness {groundLight:0}) does not stand out from the belt ({beltLight:0})");
+                belt.Add(Light(railX, 0.37f, z, 2));
+                float brightest = 0f;
+                for (float dx = 0.6f; dx <= 1.301f; dx += 0.05f) brightest = MathF.Max(brightest, Light(railX - dx, FieldBuilder.GroundHeight, z, 1));
+                ground.Add(brightest);
             }
+            float beltLight = Median(belt), groundLight = Median(ground);
+            output.WriteLine($"rail at x {railX}: belt {beltLight:0}, ground beside it {groundLight:0}");
+            Assert.True(beltLight < 0.6f * groundLight,
+                $"rail at x {railX}: no dark belt along the rail where the camera puts it (median brightness {beltLight:0} on the belt, {groundLight:0} on the ground beside it)");
+        }
+    }
+
+    private static float Median(List<float> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    [Fact]
+    public void WithoutADisplay_TheGameSaysSoInOneLine_AndExitsCleanly()
+    {
+        var dir = GameProcess.NewFolder("no-display");
+        var (code, _, stderr) = GameProcess.Run("", dir, "--frames", "5");
+        Assert.True(code == 1, $"without a display the game should exit with 1, it exited with {code}: {stderr}");
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1 && lines[0].Contains("--headless", StringComparison.Ordinal),
+            $"expected one line naming --headless, got:\n{stderr}");
     }
 
     [Fact]
@@ -68,165 +101,175 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
         var import = Tools.Require("import", "imagemagick");
-        using var window = new InProcessWindow(display, "Ladderline resize test");
-        window.Frames(3);
-        var screen = window.Session.Scene.Services.Screen;
-        Assert.Equal((540, 960), (screen.Width, screen.Height));
+        InProcessWindow.Run(display, "Ladderline resize test", window =>
+        {
+            window.Frames(3);
+            var screen = window.Session.Scene.Services.Screen;
+            Assert.Equal((540, 960), (screen.Width, screen.Height));
 
-        var id = window.WindowId(xdotool);
-        var (code, _, err) = Tools.Run(xdotool, ["windowsize", id, "900", "700"]);
-        Assert.True(code == 0, "xdotool could not resize the window: " + err);
-        Assert.True(window.FramesUntil(() => screen.Height == 700), $"the surface did not follow the window: {screen.Width} x {screen.Height}");
-        window.Frames(3);
+            var id = window.WindowId(xdotool);
+            var (code, _, err) = Tools.Run(xdotool, ["windowsize", id, "900", "700"]);
+            Assert.True(code == 0, "xdotool could not resize the window: " + err);
+            Assert.True(window.FramesUntil(() => screen.Height == 700), $"the surface did not follow the window: {screen.Width} x {screen.Height}");
+            window.Frames(3);
 
-        Assert.InRange(screen.Width, 393, 394);
-        var box = window.Platform.Box;
-        Assert.Equal(700f, box.Height, 0.5f);
-        Assert.Equal((900f - box.Width) / 2f, box.X, 0.5f);
+            Assert.InRange(screen.Width, 393, 394);
+            var box = window.Platform.Box;
+            Assert.Equal(700f, box.Height, 0.5f);
+            Assert.Equal((900f - box.Width) / 2f, box.X, 0.5f);
 
-        // The window itself: bars at both sides, the game between them.
-        var dir = GameProcess.NewFolder("resize");
-        var capture = Path.Combine(dir, "window.png");
-        (code, _, err) = Tools.Run(import, ["-display", display.Display, "-window", id, capture]);
-        Assert.True(code == 0, "ImageMagick could not capture the window: " + err);
-        var picture = PngImage.Read(capture);
-        Assert.Equal((900, 700), (picture.Width, picture.Height));
-        var leftBar = picture.Average(60, 350, 4);
-        var rightBar = picture.Average(840, 350, 4);
-        Assert.Equal(leftBar, rightBar);
-        int edge = (int)box.X;
-        Assert.True(Math.Abs(Luminance(picture.Average(edge + 20, 60, 3)) - Luminance(leftBar)) > 15,
-            "no game picture just inside the letterbox's left edge");
-        Assert.True(picture.Average(edge - 5, 60, 2) == leftBar, "the bar does not reach the letterbox's left edge");
+            // The window itself: bars at both sides, the game between them.
+            var dir = GameProcess.NewFolder("resize");
+            var capture = Path.Combine(dir, "window.png");
+            (code, _, err) = Tools.Run(import, ["-display", display.Display, "-window", id, capture]);
+            Assert.True(code == 0, "ImageMagick could not capture the window: " + err);
+            var picture = PngImage.Read(capture);
+            Assert.Equal((900, 700), (picture.Width, picture.Height));
+            var leftBar = picture.Average(60, 350, 4);
+            var rightBar = picture.Average(840, 350, 4);
+            Assert.Equal(leftBar, rightBar);
+            int edge = (int)box.X;
+            Assert.True(Math.Abs(Luminance(picture.Average(edge + 20, 60, 3)) - Luminance(leftBar)) > 15,
+                "no game picture just inside the letterbox's left edge");
+            Assert.True(picture.Average(edge - 5, 60, 2) == leftBar, "the bar does not reach the letterbox's left edge");
 
-        var shot = Path.Combine(dir, "surface.png");
-        Assert.True(window.Platform.SaveScreenshot(shot));
-        var surface = PngImage.Read(shot);
-        Assert.Equal((screen.Width, screen.Height), (surface.Width, surface.Height));
+            var shot = Path.Combine(dir, "surface.png");
+            Assert.True(window.Platform.SaveScreenshot(shot));
+            var surface = PngImage.Read(shot);
+            Assert.Equal((screen.Width, screen.Height), (surface.Width, surface.Height));
+        });
     }
 
     [Fact]
     public void AMouseDragSentToTheWindow_ArrivesWhereTheCameraPutsTheRails()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        using var window = new InProcessWindow(display, "Ladderline drag test");
-        window.Frames(3);
-        var camera = window.Session.Scene.MainCamera!;
-        var from = camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f));
-        var to = camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f));
-        var a = window.Platform.SurfaceToWindow(new Vector2(from.X, from.Y));
-        var b = window.Platform.SurfaceToWindow(new Vector2(to.X, to.Y));
-        var mid = (a + b) * 0.5f;
-        var id = window.WindowId(xdotool);
-        string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        using var drag = Process.Start(Tools.StartInfo(xdotool,
-        [
-            "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
-            "mousemove", "--window", id, P(mid.X), P(mid.Y), "sleep", "0.3",
-            "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
-        ]))!;
-        var pointer = window.Session.Scene.Services.Pointer;
-        Vector2? pressedAt = null, releasedAt = null;
-        int downFrames = 0;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 15 && releasedAt is null)
+        InProcessWindow.Run(display, "Ladderline drag test", window =>
         {
-            window.Session.Loop.Step();
-            if (pointer.PressedThisFrame) pressedAt = pointer.Position;
-            if (pointer.IsDown) downFrames++;
-            if (pointer.ReleasedThisFrame) releasedAt = pointer.Position;
-        }
-        drag.WaitForExit(5000);
-        Assert.True(pressedAt is not null, "the press never reached the game's pointer");
-        Assert.True(releasedAt is not null, "the release never reached the game's pointer");
-        Assert.True(downFrames > 5, $"the button was held for only {downFrames} frames");
+            window.Frames(3);
+            var camera = window.Session.Scene.MainCamera!;
+            var from = camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f));
+            var to = camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f));
+            var a = window.Platform.SurfaceToWindow(new Vector2(from.X, from.Y));
+            var b = window.Platform.SurfaceToWindow(new Vector2(to.X, to.Y));
+            var mid = (a + b) * 0.5f;
+            var id = window.WindowId(xdotool);
+            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var press = camera.ScreenToWorldPoint(new Vector3(pressedAt!.Value, 10f));
-        var release = camera.ScreenToWorldPoint(new Vector3(releasedAt!.Value, 10f));
-        output.WriteLine($"press at world ({press.X:0.00}, {press.Z:0.00}), release at ({release.X:0.00}, {release.Z:0.00})");
-        Assert.True(MathF.Abs(press.X + 2f) < 0.05f && MathF.Abs(press.Z - 1f) < 0.05f, $"the press landed at world ({press.X:0.00}, {press.Z:0.00}), not on Rail_1 at (-2, 1)");
-        Assert.True(MathF.Abs(release.X) < 0.05f && MathF.Abs(release.Z - 1f) < 0.05f, $"the release landed at world ({release.X:0.00}, {release.Z:0.00}), not over Rail_2 at (0, 1)");
+            using var drag = Process.Start(Tools.StartInfo(xdotool,
+            [
+                "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
+                "mousemove", "--window", id, P(mid.X), P(mid.Y), "sleep", "0.3",
+                "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
+            ]))!;
+            var pointer = window.Session.Scene.Services.Pointer;
+            Vector2? pressedAt = null, releasedAt = null;
+            int downFrames = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 15 && releasedAt is null)
+            {
+                window.Session.Loop.Step();
+                if (pointer.PressedThisFrame) pressedAt = pointer.Position;
+                if (pointer.IsDown) downFrames++;
+                if (pointer.ReleasedThisFrame) releasedAt = pointer.Position;
+            }
+            drag.WaitForExit(5000);
+            Assert.True(pressedAt is not null, "the press never reached the game's pointer");
+            Assert.True(releasedAt is not null, "the release never reached the game's pointer");
+            Assert.True(downFrames > 5, $"the button was held for only {downFrames} frames");
+
+            var press = camera.ScreenToWorldPoint(new Vector3(pressedAt!.Value, 10f));
+            var release = camera.ScreenToWorldPoint(new Vector3(releasedAt!.Value, 10f));
+            output.WriteLine($"press at world ({press.X:0.00}, {press.Z:0.00}), release at ({release.X:0.00}, {release.Z:0.00})");
+            Assert.True(MathF.Abs(press.X + 2f) < 0.05f && MathF.Abs(press.Z - 1f) < 0.05f, $"the press landed at world ({press.X:0.00}, {press.Z:0.00}), not on Rail_1 at (-2, 1)");
+            Assert.True(MathF.Abs(release.X) < 0.05f && MathF.Abs(release.Z - 1f) < 0.05f, $"the release landed at world ({release.X:0.00}, {release.Z:0.00}), not over Rail_2 at (0, 1)");
+        });
     }
 
     [Fact]
     public void KeysAndTheWheel_SentToTheWindow_ReachTheGame()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        using var window = new InProcessWindow(display, "Ladderline keys test");
-        window.Frames(3);
-        var id = window.WindowId(xdotool);
-        var centre = window.Platform.SurfaceToWindow(new Vector2(270, 480));
-        using var typing = Process.Start(Tools.StartInfo(xdotool,
-        [
-            "windowfocus", "--sync", id, "mousemove", "--window", id, ((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)centre.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "sleep", "0.2",
-            "key", "--window", id, "--delay", "120", "space", "r", "n", "Escape", "F1", "sleep", "0.2", "click", "4",
-        ]))!;
-        var keyboard = window.Session.Scene.Services.Keyboard;
-        var pointer = window.Session.Scene.Services.Pointer;
-        var seen = new HashSet<Ladderline.Engine.Input.Key>();
-        float wheel = 0;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 10 && (!typing.HasExited || clock.Elapsed.TotalSeconds < 1))
+        InProcessWindow.Run(display, "Ladderline keys test", window =>
         {
-            window.Session.Loop.Step();
-            foreach (var key in Enum.GetValues<Ladderline.Engine.Input.Key>()) if (keyboard.WasPressed(key)) seen.Add(key);
-            wheel += pointer.Wheel;
-        }
-        window.Frames(10);
-        foreach (var key in new[] { Ladderline.Engine.Input.Key.Space, Ladderline.Engine.Input.Key.R, Ladderline.Engine.Input.Key.N, Ladderline.Engine.Input.Key.Escape, Ladderline.Engine.Input.Key.F1 })
-            Assert.True(seen.Contains(key), $"the key {key} never reached the game (seen: {string.Join(", ", seen)})");
-        Assert.True(wheel > 0, $"the wheel turned away from the user should give a positive wheel, got {wheel}");
-        Assert.False(window.Platform.CloseRequested, "Escape must reach the game, not close the window");
+            window.Frames(3);
+            var id = window.WindowId(xdotool);
+            var centre = window.Platform.SurfaceToWindow(new Vector2(270, 480));
+            using var typing = Process.Start(Tools.StartInfo(xdotool,
+            [
+                "windowfocus", "--sync", id, "mousemove", "--window", id, ((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ((int)centre.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "sleep", "0.2",
+                "key", "--window", id, "--delay", "120", "space", "r", "n", "Escape", "F1", "sleep", "0.2", "click", "4",
+            ]))!;
+            var keyboard = window.Session.Scene.Services.Keyboard;
+            var pointer = window.Session.Scene.Services.Pointer;
+            var seen = new HashSet<Ladderline.Engine.Input.Key>();
+            float wheel = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 10 && (!typing.HasExited || clock.Elapsed.TotalSeconds < 1))
+            {
+                window.Session.Loop.Step();
+                foreach (var key in Enum.GetValues<Ladderline.Engine.Input.Key>()) if (keyboard.WasPressed(key)) seen.Add(key);
+                wheel += pointer.Wheel;
+            }
+            window.Frames(10);
+            foreach (var key in new[] { Ladderline.Engine.Input.Key.Space, Ladderline.Engine.Input.Key.R, Ladderline.Engine.Input.Key.N, Ladderline.Engine.Input.Key.Escape, Ladderline.Engine.Input.Key.F1 })
+                Assert.True(seen.Contains(key), $"the key {key} never reached the game (seen: {string.Join(", ", seen)})");
+            Assert.True(wheel > 0, $"the wheel turned away from the user should give a positive wheel, got {wheel}");
+            Assert.False(window.Platform.CloseRequested, "Escape must reach the game, not close the window");
+        });
     }
 
     [Fact]
     public void F11_TogglesFullscreen_AndTheSurfaceFollows()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        using var window = new InProcessWindow(display, "Ladderline fullscreen test");
-        window.Frames(3);
-        var screen = window.Session.Scene.Services.Screen;
-        var id = window.WindowId(xdotool);
-        Tools.Run(xdotool, ["windowfocus", "--sync", id, "key", "--window", id, "F11"]);
-        Assert.True(window.FramesUntil(() => window.Platform.IsFullscreen, 5f), "F11 never turned fullscreen on");
-        Assert.True(window.FramesUntil(() => screen.Height == 1024), $"after F11 the surface is {screen.Width} x {screen.Height}, not the display's full height");
-        Assert.InRange(screen.Width, 575, 577);
-        Tools.Run(xdotool, ["key", "--window", id, "F11"]);
-        Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
+        InProcessWindow.Run(display, "Ladderline fullscreen test", window =>
+        {
+            window.Frames(3);
+            var screen = window.Session.Scene.Services.Screen;
+            var id = window.WindowId(xdotool);
+            Tools.Run(xdotool, ["windowfocus", "--sync", id, "key", "--window", id, "F11"]);
+            Assert.True(window.FramesUntil(() => window.Platform.IsFullscreen, 5f), "F11 never turned fullscreen on");
+            Assert.True(window.FramesUntil(() => screen.Height == 1024), $"after F11 the surface is {screen.Width} x {screen.Height}, not the display's full height");
+            Assert.InRange(screen.Width, 575, 577);
+            Tools.Run(xdotool, ["key", "--window", id, "F11"]);
+            Assert.True(window.FramesUntil(() => screen.Height == 960), $"a second F11 left the surface at {screen.Width} x {screen.Height}");
+        });
     }
 
-    [Fact(Skip = "needs the physics raycast: PhysicsWorld.Raycast on main hits nothing yet, so no press reaches a rail; remove this Skip when physics lands")]
+    [Fact]
     public void AMouseDragSentToTheWindow_ReachesTheRailsDragHandlers()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
-        using var window = new InProcessWindow(display, "Ladderline drag handler test");
-        var rail = window.Session.Objects.Rails[0];
-        var recorder = rail.AddComponent<DragRecorder>();
-        window.Frames(3);
-        var camera = window.Session.Scene.MainCamera!;
-        var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
-        var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
-        var id = window.WindowId(xdotool);
-        string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var drag = Process.Start(Tools.StartInfo(xdotool,
-        [
-            "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
-            "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
-            "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
-        ]))!;
-        string? pressed = null;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 15 && (!drag.HasExited || recorder.Ended == 0) && recorder.Ended == 0)
+        InProcessWindow.Run(display, "Ladderline drag handler test", window =>
         {
-            window.Session.Loop.Step();
-            pressed ??= window.Session.Pointer.PressedObject?.Name;
-        }
-        window.Frames(5);
-        Assert.True(pressed is not null, "the press reached no object in the scene");
-        Assert.Equal(1, recorder.Began);
-        Assert.Equal(1, recorder.Ended);
+            var rail = window.Session.Objects.Rails[0];
+            var recorder = rail.AddComponent<DragRecorder>();
+            window.Frames(3);
+            var camera = window.Session.Scene.MainCamera!;
+            var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
+            var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
+            var id = window.WindowId(xdotool);
+            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            using var drag = Process.Start(Tools.StartInfo(xdotool,
+            [
+                "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
+                "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
+                "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
+            ]))!;
+            string? pressed = null;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 15 && (!drag.HasExited || recorder.Ended == 0) && recorder.Ended == 0)
+            {
+                window.Session.Loop.Step();
+                pressed ??= window.Session.Pointer.PressedObject?.Name;
+            }
+            window.Frames(5);
+            Assert.True(pressed is not null, "the press reached no object in the scene");
+            Assert.Equal(1, recorder.Began);
+            Assert.Equal(1, recorder.Ended);
+        });
     }
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
