@@ -1,8 +1,23 @@
+using System.Globalization;
 using Ladderline.Engine.Scene;
+using Ladderline.Engine.UI;
 
-/// <summary>Numbers the stage list's entries.</summary>
+/// <summary>Numbers the stage list's entries: child i is named, and its first child's text reads, i + 1.</summary>
 public sealed class Content : Component
 {
+    protected override void OnStart()
+    {
+        for (int i = 0; i < StageManager.STAGENUM && i < Transform.ChildCount; i++)
+        {
+            var entry = Transform.GetChild(i).SceneObject;
+            string digits = (i + 1).ToString(CultureInfo.InvariantCulture);
+            entry.Name = digits;
+            if (entry.Transform.ChildCount == 0) continue;
+            var text = entry.GetChild(0).GetComponent<Text>();
+            if (text is not null) text.Value = digits;
+        }
+    }
+
     internal static void ResetClassState()
     {
     }

@@ -1,14 +1,27 @@
 using System.Numerics;
+using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.Scene;
 
-/// <summary>The fixed field every stage is played on: the rails with their ladder placers.</summary>
+/// <summary>The fixed field every stage is played on: the ground, the rails' beds, and the rails with their ladder placers and pick boxes.</summary>
 public static class FieldBuilder
 {
     public static readonly float[] RailX = [-2f, 0f, 2f];
 
     /// <summary>Height of the ground, below the goal boxes, so balls that fall off the belts drop out of play.</summary>
     public const float GroundHeight = -0.95f;
+
+    /// <summary>The layer of the rails' pick boxes: rays find them, nothing collides with them (set up in <see cref="GamePhysics"/>).</summary>
+    public const string RailLayer = GamePhysics.Rail;
+
+    /// <summary>
+    /// Top of a rail's pick box: above everything on the rail (balls, walls, guards, belts), so
+    /// the camera's ray from above meets the rail first wherever the finger presses on it.
+    /// </summary>
+    public const float PickTop = 1.5f;
+
+    /// <summary>Width of a pick box across the rail: the rail and its walls, with a little to spare for a finger.</summary>
+    public const float PickWidth = 1.2f;
 
     /// <summary>The ground and the tray under each rail's belts: scenery only, with no colliders.</summary>
     public static void BuildField(Scene scene)
@@ -43,6 +56,10 @@ public static class FieldBuilder
         {
             var rail = scene.CreateObject($"Rail_{i + 1}");
             rail.Transform.Position = new Vector3(RailX[i], 0, 0);
+            rail.SetLayer(RailLayer);
+            var pick = rail.AddComponent<BoxCollider>();
+            pick.Size = new Vector3(PickWidth, PickTop, 2 * WallControll.HalfLength);
+            pick.Center = new Vector3(0, PickTop / 2, 0);
             rail.AddComponent<main>();
             rails[i] = rail;
         }

@@ -42,7 +42,7 @@ public static class GameScene
             for (int n = 1; n <= 70; n++)
                 StageContentBuilder.BuildStage(scene, container, n, content.Get(n));
 
-            var hud = HudBuilder.Build(scene, pointer);
+            var hud = HudBuilder.Build(scene, pointer, content);
             stages.TutorialUnit = hud.TutorialUnit;
             stages.TutorialUnit2 = hud.TutorialUnit2;
             stages.StageButton = hud.StageSelectButton;

@@ -23,6 +23,8 @@ public static class StageContentBuilder
         // Goal boxes go in kind order so that "Goal_1" is found first.
         foreach (var goal in definition.Goals.OrderBy(g => g.Kind))
             GoalBoxBuilder.Build(scene, stage.Transform, goal);
+        foreach (var ball in definition.Balls)
+            BallTemplates.CreateBall(scene, stage.Transform, ball.Kind, ball.Position);
         return stage;
     }
 }

@@ -7,6 +7,8 @@ public class RunControlsTests
     // The interface builds its own buttons; these tests make bare ones so they stand on the flags alone.
     private static Controls MakeControls(GameSession game)
     {
+        // The interface's own play button would take the play button's mailboxes first.
+        game.Scene.Find("PlayButton")?.SetActive(false);
         var obj = game.Scene.CreateObject("TestPlayButton");
         var image = obj.AddComponent<Image>();
         var play = obj.AddComponent<PlayButton>();
@@ -107,5 +109,27 @@ public class RunControlsTests
         Assert.True(WallControll.init_flag);
         Assert.True(EachStage.init_flag);
         ClassState.ResetAll();
+    }
+}
+
+public class GoalSpinTests
+{
+    [Fact]
+    public void TwoGoalClear_SpinsGoalsOneAndTwo_AndLeavesGoalThreeStill()
+    {
+        // Stage 11 counts two goals; it is given a third box so that box's stillness shows.
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
+            TestStages.Content(TestStages.Plain(11, goals: 3)), frames: 2);
+        var stage = game.Objects.StageContainer.GetChild(10);
+        var boxes = new[] { "Goal_1", "Goal_2", "Goal_3" }.Select(n => stage.FindChild(n)!.Transform).ToArray();
+        EachStage.EnterBall = 10;
+        EachStage.EnterBall2 = 10;
+        game.Seconds(0.5f);
+        Assert.True(MathF.Abs(boxes[0].EulerAngles.Y) > 1f, "goal 1 turns during its spin");
+        Assert.True(MathF.Abs(boxes[1].EulerAngles.Y) > 1f, "goal 2 turns during its spin");
+        Assert.Equal(0f, boxes[2].EulerAngles.Y, 3);
+        Assert.Null(stage.FindChild("Goal_3")!.GetComponent<Goal3>());
+        game.Seconds(1f);
+        Assert.True(Goal3.ballin_flag is false, "the stage never asked goal 3 to spin");
     }
 }

@@ -24,29 +24,44 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.True(image.DistinctColours() > 200, $"the picture is nearly blank: {image.DistinctColours()} colours");
 
         // Along the whole length of each rail's belt, where the camera puts it, a dark band with
-        // bright ground just beside it. Medians over the length, so the tread's scrolling cleats,
-        // a ball or an interface picture over a few of the points do not decide; and a ratio, so a
-        // panel that dims the whole field does not either. The ground is looked for on the lit
-        // side (shadows fall to the right), as the brightest spot within a little more than half
-        // a unit of the belt's edge, which scenery beside the rail does not hide.
+        // bright ground just beside it on the lit side (shadows fall to the right). Medians over the
+        // length, so the tread's scrolling cleats or a ball over a few of the points do not decide,
+        // and a ratio rather than fixed levels. The ground is the brightest spot from 0.7 to 1.3
+        // units left of the rail's centre (past its bed's rim), which scenery beside a rail does not hide.
         using var reference = Play.Start();
         var camera = reference.Scene.MainCamera!;
-        float Light(float x, float y, float z, int radius)
+        // The same first run in process: points that an interface picture covers (the tutorial's
+        // hand) are not the field's to judge, and outside the tutorial's cut-outs the field is seen
+        // through its dimming panel, whose darkening is taken back out.
+        var canvas = reference.Scene.Services.Canvas!;
+        canvas.Layout();
+        bool Covered(Vector3 p) => canvas.Nodes.Any(n => !n.Widget.FillScreen && n.Widget is not Ladderline.Engine.UI.CutOut &&
+            n.Widget is not Ladderline.Engine.UI.Box && n.Rect.Contains(new Vector2(p.X, p.Y)));
+        var dimming = canvas.Nodes.Where(n => n.Widget.SceneObject.Name == "FadePanel").Select(n => ((Ladderline.Engine.UI.Image)n.Widget).Color.A).FirstOrDefault();
+        float Undimmed(Vector3 p, float light) =>
+            canvas.Nodes.Any(n => n.Widget is Ladderline.Engine.UI.CutOut && n.Rect.Contains(new Vector2(p.X, p.Y))) ? light : light / (1f - dimming);
+        float? Light(float x, float y, float z, int radius)
         {
             var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
-            return Luminance(image.Average((int)MathF.Round(p.X), (int)MathF.Round(p.Y), radius));
+            if (Covered(p)) return null;
+            return Undimmed(p, Luminance(image.Average((int)MathF.Round(p.X), (int)MathF.Round(p.Y), radius)));
         }
         foreach (float railX in FieldBuilder.RailX)
         {
             var belt = new List<float>();
             var ground = new List<float>();
+            int rows = 0;
             for (float z = -4f; z <= 4.001f; z += 0.25f)
             {
-                belt.Add(Light(railX, 0.37f, z, 2));
-                float brightest = 0f;
-                for (float dx = 0.6f; dx <= 1.301f; dx += 0.05f) brightest = MathF.Max(brightest, Light(railX - dx, FieldBuilder.GroundHeight, z, 1));
-                ground.Add(brightest);
+                rows++;
+                if (Light(railX, 0.37f, z, 2) is float onBelt) belt.Add(onBelt);
+                float? brightest = null;
+                for (float dx = 0.7f; dx <= 1.301f; dx += 0.05f)
+                    if (Light(railX - dx, FieldBuilder.GroundHeight, z, 1) is float beside) brightest = MathF.Max(brightest ?? 0f, beside);
+                if (brightest is float lit) ground.Add(lit);
             }
+            Assert.True(belt.Count * 2 >= rows && ground.Count * 2 >= rows,
+                $"rail at x {railX}: the interface covers most of the rail ({belt.Count} of {rows} belt points and {ground.Count} ground points left to judge)");
             float beltLight = Median(belt), groundLight = Median(ground);
             output.WriteLine($"rail at x {railX}: belt {beltLight:0}, ground beside it {groundLight:0}");
             Assert.True(beltLight < 0.6f * groundLight,
@@ -269,6 +284,9 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             Assert.True(pressed is not null, "the press reached no object in the scene");
             Assert.Equal(1, recorder.Began);
             Assert.Equal(1, recorder.Ended);
+            // The rail's own placer took the same drag: from Rail_1 released over Rail_2, a ladder.
+            var placer = rail.GetComponent<main>()!;
+            Assert.True(placer.obj_count == 1, $"the drag from Rail_1 to Rail_2 laid {placer.obj_count} ladders, not one (release at world x {placer.endPos.X:0.00})");
         });
     }
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ladderline.Engine.Scene;
+
+/// <summary>
+/// Where the tutorials' hints go: the field as the camera shows it, in canvas units, and the
+/// drags the hints show, taken from a stage's reference solution where the content has one.
+/// </summary>
+internal sealed class TutorialLayout
+{
+    /// <summary>A hinted drag from one canvas point to another (its end is level with its start: the hand slides sideways).</summary>
+    public readonly record struct HintDrag(Vector2 From, Vector2 To);
+
+    private const float DefaultFieldOfView = 64f;
+    private readonly GameContent? _content;
+
+    public TutorialLayout(Scene scene, GameContent? content)
+    {
+        _content = content;
+        // The camera looks straight down; the ladders' ends lie 10 units in front of it, and half
+        // the canvas height (960 units) spans tan(fov / 2) of that distance.
+        float depth = GameScene.CameraHeight - 0.27f;
+        float fov = scene.MainCamera?.FieldOfView ?? DefaultFieldOfView;
+        UnitsPerWorldUnit = 960f / (depth * MathF.Tan(fov * 0.5f * MathF.PI / 180f));
+    }
+
+    /// <summary>Canvas units per world unit on the ladders' plane.</summary>
+    public float UnitsPerWorldUnit { get; }
+
+    /// <summary>A world point of the field (x across the rails, z along them; +z is down the screen) in canvas units.</summary>
+    public Vector2 WorldToCanvas(float x, float z) => new(x * UnitsPerWorldUnit, -z * UnitsPerWorldUnit);
+
+    /// <summary>
+    /// The <paramref name="index"/>-th drag of stage <paramref name="stage"/>'s solution (its rail and
+    /// height), or the fallback, ending at canvas x <paramref name="toX"/> where the hint's slide ends.
+    /// </summary>
+    public HintDrag Drag(int stage, int index, int fallbackFromRail, float fallbackZ, float toX)
+    {
+        int rail = fallbackFromRail;
+        float z = fallbackZ;
+        var solution = _content?.Get(stage)?.Solution;
+        if (solution is not null && index < solution.Count)
+        {
+            rail = Math.Clamp(solution[index].Rail, 1, 3);
+            z = Math.Clamp(solution[index].Z0, -4.5f, 4.5f);
+        }
+        var from = WorldToCanvas(FieldBuilder.RailX[rail - 1], z);
+        return new HintDrag(from, new Vector2(toX, from.Y));
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Ladderline.Engine.Physics;
+using Ladderline.Engine.Rendering;
+using Ladderline.Engine.Scene;
+using Ladderline.Engine.UI;
+
+public class TutorialTests
+{
+    private static SceneObject Part(SceneObject unit, string name) => unit.FindChild(name) ?? throw new InvalidOperationException($"no '{name}' in {unit.Name}");
+
+    private static void AssertShown(SceneObject unit, string[] shown, string[] hidden)
+    {
+        foreach (var name in shown) Assert.True(Part(unit, name).ActiveSelf, $"{name} should be shown");
+        foreach (var name in hidden) Assert.False(Part(unit, name).ActiveSelf, $"{name} should be hidden");
+    }
+
+    // A real drag on the rails, as the hints show it; the placed ladder raises the tutorials' mailboxes.
+    private static void PlaceLadder(GameSession game, int rail, float z, float toX)
+    {
+        int before = LaddersLaid(game);
+        Drive.Drag(game, rail, z, toX, z);
+        Assert.True(LaddersLaid(game) == before + 1, $"the drag from rail {rail} at z {z} to x {toX} laid no ladder");
+        game.Frames(1);
+    }
+
+    private static int LaddersLaid(GameSession game)
+    {
+        int n = 0;
+        foreach (var rail in game.Objects.Rails) n += rail.GetComponent<main>()!.obj_count;
+        return n;
+    }
+
+    private static void PressPlay(GameSession game) => Ui.Click(game, "PlayButton");
+
+    // Whether the dimming panel's plain part is drawn over a screen point this frame (the sprites
+    // that round a cut-out's corners are transparent toward its middle).
+    private static bool Dimmed(GameSession game, Vector2 at)
+    {
+        var commands = new List<UiDrawCommand>();
+        Ui.Canvas(game).CollectDrawCommands(commands);
+        return commands.Exists(c => c.Kind == UiDrawKind.Rect && c.Sprite is null && c.Color is { R: 0, G: 0, B: 0, A: > 0.05f } &&
+            at.X >= c.Min.X && at.X <= c.Max.X && at.Y >= c.Min.Y && at.Y <= c.Max.Y);
+    }
+
+    [Fact]
+    public void FirstTutorial_LadderThenPlay_MovesThroughItsPhases()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var unit = game.Objects.TutorialUnit;
+        Assert.True(unit.ActiveSelf);
+        AssertShown(unit, ["TutorialImage", "TutorialMask_1", "FadePanel"], ["TutorialMask_2"]);
+        var play = Ui.CentreOf(game, Ui.Widget(game, "PlayButton"));
+        Assert.True(Dimmed(game, play), "before the ladder, the play button is under the dimming panel");
+        Assert.False(Dimmed(game, Ui.CentreOf(game, Part(unit, "TutorialMask_1"))), "the first cut-out shows the rails");
+
+        PlaceLadder(game, 1, 0f, 0f);
+        AssertShown(unit, ["TutorialMask_2"], ["TutorialImage", "TutorialMask_1"]);
+        Assert.True(FadePanel.isFadeOut, "the phase change blinks the panel");
+        game.Seconds(1.2f);
+        Assert.False(Dimmed(game, play), "the second cut-out shows the play button");
+
+        PressPlay(game);
+        Assert.False(unit.ActiveSelf, "starting the run ends the tutorial");
+    }
+
+    [Fact]
+    public void FirstTutorial_RunStartedFirst_MovesToPhaseOne_AndTheNextStartEndsIt()
+    {
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        var unit = game.Objects.TutorialUnit;
+        var tutorial = unit.GetComponent<Tutorial>()!;
+        PressPlay(game);
+        Assert.Equal(1, tutorial.tutorial_phase);
+        AssertShown(unit, ["TutorialMask_2"], ["TutorialImage", "TutorialMask_1"]);
+        PressPlay(game); // stops the run: no phase change
+        Assert.Equal(1, tutorial.tutorial_phase);
+        Assert.True(unit.ActiveSelf);
+        PressPlay(game);
+        Assert.False(unit.ActiveSelf);
+    }
+
+    [Fact]
+    public void HintPicture_WaitsASecond_ThenSlidesToItsTargetEverySecond()
+    {
+        using var game = Play.Start(frames: 1);
+        var hand = Part(game.Objects.TutorialUnit, "TutorialImage");
+        var start = hand.GetComponent<TutorialImage>()!.startPos;
+        Assert.True(start.X < -200f, "the hand starts over the left rail");
+        game.Seconds(0.9f);
+        Assert.Equal(start, hand.Transform.LocalPosition);
+        game.Seconds(0.6f);
+        Assert.InRange(hand.Transform.LocalPosition.X, start.X * 0.55f, start.X * 0.45f);
+        Assert.Equal(start.Y, hand.Transform.LocalPosition.Y);
+        game.Seconds(0.45f);
+        Assert.InRange(hand.Transform.LocalPosition.X, start.X * 0.1f, 0f);
+        game.Seconds(0.1f);
+        Assert.True(hand.Transform.LocalPosition.X < start.X * 0.8f, "each repetition starts again from the start");
+    }
+
+    [Fact]
+    public void FirstTutorialsHint_StartsWhereStageOnesSolutionDoes()
+    {
+        var stage = TestStages.Plain(1);
+        stage.Solution.Add(new DragDefinition(3, 2f, 0f, 2f));
+        using var game = Play.Start(content: TestStages.Content(stage), frames: 1);
+        var hand = Part(game.Objects.TutorialUnit, "TutorialImage");
+        var fingertip = Ui.CentreOf(game, hand) + new Vector2(Sprites.HandFingertip.X, -Sprites.HandFingertip.Y) * 170f * Ui.Canvas(game).PixelsPerUnit;
+        var railStart = Drive.ScreenOf(game, 2f, 2f);
+        Assert.True(Vector2.Distance(fingertip, railStart) < 3f, $"the fingertip ({fingertip}) starts over rail 3 at z = 2 ({railStart})");
+        Assert.False(Dimmed(game, railStart), "the cut-out covers where the drag starts");
+    }
+
+    [Fact]
+    public void HintPicture_WithAnotherName_StaysStill()
+    {
+        using var game = Play.Start(frames: 1);
+        var picture = game.Scene.CreateObject("SomeOtherPicture", Ui.Canvas(game).Transform);
+        picture.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        picture.AddComponent<TutorialImage>();
+        game.Seconds(2.5f);
+        Assert.Equal(new Vector3(-300, 0, 0), picture.Transform.LocalPosition);
+    }
+
+    private static TutorialSystem MakeTrigger(GameSession game) =>
+        TutorialTriggerBuilder.Build(game.Scene, game.Objects.StageContainer.GetChild(30), new Vector3(0, 0.5f, 2f), new Vector3(1, 1, 0.5f))
+            .GetComponent<TutorialSystem>()!;
+
+    private static void Enter(TutorialSystem trigger, string tag)
+    {
+        var ball = new SceneObject("Ball") { Tag = tag };
+        var collider = ball.AddComponent<BoxCollider>();
+        ((Component)trigger).OnTriggerEnter(collider);
+    }
+
+    [Fact]
+    public void SecondTutorial_FollowsItsPhaseTable_ThroughLaddersPlaysAndTheTrigger()
+    {
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(TestStages.Plain(31, 2)), frames: 2);
+        var unit = game.Objects.TutorialUnit2;
+        var trigger = MakeTrigger(game);
+        Assert.True(unit.ActiveSelf);
+        Assert.False(game.Objects.TutorialUnit.ActiveSelf);
+        AssertShown(unit, ["TutorialImage2_1", "TutorialMask_1"],
+            ["TutorialImage2_2", "TutorialImage2_3", "TutorialMask_2", "TutorialMask_3", "TutorialMask_4", "TutorialMask_5"]);
+
+        PlaceLadder(game, 3, -2f, 0f);
+        Assert.Equal(1, Tutorial2.tutorial_phase);
+        AssertShown(unit, ["TutorialImage2_2", "TutorialMask_2"], ["TutorialImage2_1", "TutorialMask_1"]);
+        Assert.True(FadePanel.isFadeOut);
+
+        game.Seconds(1.1f); // the player takes a moment: the blink has ended
+        PlaceLadder(game, 2, 1.5f, -2f);
+        Assert.Equal(2, Tutorial2.tutorial_phase);
+        AssertShown(unit, ["TutorialMask_3"], ["TutorialImage2_2", "TutorialMask_2"]);
+
+        game.Seconds(1.1f);
+        PressPlay(game);
+        Assert.Equal(2, Tutorial2.tutorial_phase);
+        Assert.True(Ball.start_flag);
+        game.Seconds(1f);
+        Assert.Equal(0f, FadePanel.fadeImage!.Color.A); // the run at phase 2 clears the panel away
+
+        Enter(trigger, "Ball");
+        Enter(trigger, "Ball3");
+        Assert.True(Ball.start_flag, "balls of other kinds pass the trigger");
+        Enter(trigger, "Ball2");
+        Assert.False(Ball.start_flag, "the first ball of the second kind stops the run");
+        Assert.True(UVScroll.stop_flag);
+        Assert.True(Obstacle.start_flag, "the obstacles are left running");
+        game.Frames(1);
+        Assert.Equal(3, Tutorial2.tutorial_phase);
+        Assert.Equal(Sprites.PlayButton, Ui.Widget(game, "PlayButton").GetComponent<Image>()!.Sprite);
+        AssertShown(unit, ["TutorialImage2_3", "TutorialMask_4"], ["TutorialMask_3"]);
+
+        Tutorial2.done_flag = false;
+        Enter(trigger, "Ball2");
+        Assert.False(Tutorial2.done_flag, "the trigger fires once");
+
+        PlaceLadder(game, 1, 3f, 0f);
+        Assert.Equal(4, Tutorial2.tutorial_phase);
+        AssertShown(unit, ["TutorialMask_5"], ["TutorialImage2_3", "TutorialMask_4"]);
+
+        PressPlay(game);
+        Assert.Equal(5, Tutorial2.tutorial_phase);
+        Assert.False(unit.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(29)]
+    [InlineData(31)]
+    public void OtherProgress_ShowsNoTutorial(int cleared)
+    {
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", cleared)), frames: 2);
+        Assert.False(game.Objects.TutorialUnit.ActiveSelf);
+        Assert.False(game.Objects.TutorialUnit2.ActiveSelf);
+        Assert.False(Ui.Canvas(game).Nodes.Any(n => n.Widget.SceneObject.Name == "FadePanel"), "no dimming panel without a tutorial");
+    }
+
+    [Fact]
+    public void SecondTutorialsTrigger_StopsTheRun_WhenABallOfTheSecondKindRollsIn()
+    {
+        // Stage 31 with a ball of kind 2 on the middle belt, and the trigger across its path.
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(TestStages.Plain(31, 2)), frames: 2);
+        var stage31 = game.Objects.StageContainer.GetChild(30);
+        var ball = BallTemplates.CreateBall(game.Scene, stage31.Transform, 2, TestStages.Ball(2, 0f, -3f).Position);
+        var trigger = TutorialTriggerBuilder.Build(game.Scene, stage31, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 0.4f))
+            .GetComponent<TutorialSystem>()!;
+        PlaceLadder(game, 3, 3.5f, 0f); // well past the trigger: the ball's way to it stays clear
+        PlaceLadder(game, 3, 4.2f, 0f);
+        Assert.Equal(2, Tutorial2.tutorial_phase);
+        game.Seconds(1.1f);
+
+        PressPlay(game);
+        Assert.True(Ball.start_flag);
+        for (int i = 0; i < 300 && !trigger.checked_flag; i++) game.Frames(1);
+        Assert.True(trigger.checked_flag, $"the ball of the second kind never reached the trigger (it is at {ball.Transform.Position})");
+        Assert.False(Ball.start_flag, "the run stops");
+        Assert.True(UVScroll.stop_flag);
+        game.Frames(1);
+        Assert.Equal(3, Tutorial2.tutorial_phase);
+        Assert.Equal(Sprites.PlayButton, Ui.Widget(game, "PlayButton").GetComponent<Image>()!.Sprite);
+
+        var stoppedAt = ball.Transform.Position;
+        game.Seconds(0.5f);
+        Assert.True(Vector3.Distance(stoppedAt, ball.Transform.Position) < 0.01f, "the balls freeze where they are");
+        Assert.InRange(stoppedAt.Z, -0.6f, 0.3f);
+    }
+}
