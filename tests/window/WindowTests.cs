@@ -111,6 +111,32 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         Assert.DoesNotContain("sound", stderr, StringComparison.OrdinalIgnoreCase);
     }
 
+    // GLFW unloads OpenGL when a window closes, and Raylib went on after a window it could not open
+    // into OpenGL calls through the closed window's entry points: the test host's crash.
+    [Fact]
+    public void AWindowThatCannotOpen_AfterAnotherClosed_IsReported_AndTheNextOneOpens()
+    {
+        InProcessWindow.Run(display, "Ladderline first window", window => window.Frames(3));
+        WindowThread.Run(() =>
+        {
+            NativeEnvironment.Set("DISPLAY", "");
+            try
+            {
+                var e = Assert.Throws<WindowUnavailableException>(() => new RaylibPlatform(GameWindow.Options() with { Audio = false }));
+                Assert.Contains("DISPLAY", e.Message, StringComparison.Ordinal);
+            }
+            finally
+            {
+                NativeEnvironment.Set("DISPLAY", display.Display);
+            }
+        });
+        InProcessWindow.Run(display, "Ladderline window after a failed one", window =>
+        {
+            window.Frames(3);
+            Assert.Equal((540, 960), (window.Session.Scene.Services.Screen.Width, window.Session.Scene.Services.Screen.Height));
+        });
+    }
+
     [Fact]
     public void ResizingTheWindow_KeepsTheGamesAspect()
     {
