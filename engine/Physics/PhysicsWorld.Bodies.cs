@@ -28,6 +28,14 @@ public sealed partial class PhysicsWorld
     {
         var body = collider.Body;
         if (body is null) return;
+        if (_disposed)
+        {
+            // Jitter's world is gone: only the links are undone.
+            body.Colliders.Remove(collider);
+            collider.Shapes.Clear();
+            collider.Body = null;
+            return;
+        }
         EndContactsOf(collider);
         ForgetTriggersOf(collider);
         body.RemoveCollider(collider);
@@ -60,6 +68,12 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body;
         if (body is null) return;
+        if (_disposed)
+        {
+            for (int i = body.Colliders.Count - 1; i >= 0; i--) RemoveCollider(body.Colliders[i]);
+            rb.Body = null;
+            return;
+        }
         _colliderScratch.Clear();
         _colliderScratch.AddRange(body.Colliders);
         for (int i = 0; i < _colliderScratch.Count; i++) RemoveCollider(_colliderScratch[i]);

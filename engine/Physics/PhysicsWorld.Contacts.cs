@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     // Jitter reports contacts per pair of shapes (a mesh is many triangles) and on both bodies;
     // the game wants one begin and one end per pair of colliders. Shape pairs are kept once
     // each, and collider pairs count their touching shape pairs.
-    private readonly HashSet<ArbiterKey> _shapePairs = [];
+    private readonly HashSet<ArbiterKey> _shapePairs = new(ShapePairComparer.Instance);
     private readonly Dictionary<long, int> _colliderPairs = [];
     private readonly List<ArbiterKey> _pairScratch = [];
     private readonly List<PendingEvent> _events = [];
@@ -36,10 +36,18 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        var key = arbiter.Handle.Data.Key;
-        if (!_shapePairs.Add(key)) return;
+        ref var data = ref arbiter.Handle.Data;
+        var key = data.Key;
         var a = OwnerOf(key.Key1);
         var b = OwnerOf(key.Key2);
+        if (a is not null && b is not null)
+        {
+            // Jitter would take the larger friction of the two bodies; the pair's own colliders
+            // decide instead, by their geometric mean, so a slippery wall stays slippery.
+            data.Friction = MathF.Sqrt(a.Friction * b.Friction);
+            data.Restitution = MathF.Max(a.Restitution, b.Restitution);
+        }
+        if (!_shapePairs.Add(key)) return;
         if (a is null || b is null) return;
         long pair = PairKey(a, b);
         _colliderPairs.TryGetValue(pair, out int count);
@@ -145,6 +153,19 @@ public sealed partial class PhysicsWorld
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Hashes a shape pair from its ids alone: Jitter's own key hash is seeded per process, and
+    /// the order in which this world ends contacts should not depend on the process.
+    /// </summary>
+    private sealed class ShapePairComparer : IEqualityComparer<ArbiterKey>
+    {
+        public static readonly ShapePairComparer Instance = new();
+
+        public bool Equals(ArbiterKey x, ArbiterKey y) => x.Key1 == y.Key1 && x.Key2 == y.Key2;
+
+        public int GetHashCode(ArbiterKey key) => unchecked((int)(key.Key1 * 0x9E3779B97F4A7C15UL ^ key.Key2 * 0xC2B2AE3D27D4EB4FUL ^ (key.Key2 >> 29)));
     }
 
     private sealed class LayerAndTriggerFilter(PhysicsWorld world) : IBroadPhaseFilter

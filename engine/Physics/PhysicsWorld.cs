@@ -109,6 +109,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = body.Owner;
             if (rb is null) continue;
             var a = rb.PendingAcceleration;
+            // Jitter applies the world's gravity once; a body pulled harder or less takes the difference here.
+            if (rb.UseGravity && rb.GravityScale != 1f) a += _gravity * (rb.GravityScale - 1f);
             if (a == Vector3.Zero) continue;
             rb.PendingAcceleration = Vector3.Zero;
             // A velocity change now, not a force: Jitter would apply a force a step late, and
@@ -127,8 +129,29 @@ public sealed partial class PhysicsWorld : IDisposable
         SwapTriggerSets();
     }
 
+    /// <summary>
+    /// Frees Jitter's unmanaged memory. Bodies and colliders let go of the world (a body keeps
+    /// its last velocity); later steps and queries do nothing.
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Owner is { } rb)
+            {
+                if (body.IsDynamic) rb.HoldVelocity(body.Velocity, body.AngularVelocity);
+                rb.Body = null;
+            }
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                body.Colliders[c].Body = null;
+                body.Colliders[c].Shapes.Clear();
+            }
+        }
+        _bodies.Clear();
+        _events.Clear();
         _disposed = true;
         ReleaseWorld();
         GC.SuppressFinalize(this);

@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     private Vector3 _heldAngularVelocity;
     private bool _destroyed;
     private bool _continuous;
+    private float _gravityScale = 1f;
 
     internal PhysicsBody? Body;
 
@@ -86,6 +87,13 @@ public sealed class Rigidbody : Component
     {
         get => _continuous;
         set { _continuous = value; Body?.CcdChanged(); }
+    }
+
+    /// <summary>How strongly the world's gravity pulls this body: 1 as is, 2 twice as hard, 0 not at all.</summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set => _gravityScale = float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>Fraction of linear and angular velocity lost per physics step (0 to 1).</summary>
@@ -177,5 +185,6 @@ public sealed class Rigidbody : Component
         _linearDamping = s._linearDamping;
         _angularDamping = s._angularDamping;
         _continuous = s._continuous;
+        _gravityScale = s._gravityScale;
     }
 }

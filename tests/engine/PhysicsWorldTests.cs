@@ -33,6 +33,45 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.True(MathF.Abs(gained - 9.81f) < 0.01f, $"one second of free fall should add 9.81 units/s, not {gained}");
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(1f, 0.25f, 0.5f)]
+    [InlineData(0.2f, 0.8f, 0.4f)]
+    [InlineData(1f, 0f, 0f)]
+    public void SlidingBall_IsSlowedByTheGeometricMeanOfBothFrictions(float ballFriction, float floorFriction, float combined)
+    {
+        _f.StaticBox("floor", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40), floorFriction);
+        var ball = _f.Ball("ball", new Vector3(0, 0.1f, 0), friction: ballFriction);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.FreezeRotationX = rb.FreezeRotationZ = true;
+        _f.Frames(10);
+
+        rb.Velocity = new Vector3(8, 0, 0);
+        _f.Frames(1);
+        float start = rb.Velocity.X;
+        _f.Seconds(0.4f);
+        float lost = start - rb.Velocity.X;
+
+        float expected = combined * 9.81f * 0.4f;
+        Assert.True(MathF.Abs(lost - expected) < 0.1f + 0.05f * expected, $"friction {combined} should take {expected} units/s in 0.4 s, took {lost}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(0f)]
+    public void GravityScale_PullsTheBodyByThatShareOfGravity(float scale)
+    {
+        var ball = _f.Ball("ball", new Vector3(0, 100, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.GravityScale = scale;
+        _f.Frames(5);
+        float before = rb.Velocity.Y;
+        _f.Seconds(1f);
+        float gained = before - rb.Velocity.Y;
+        Assert.True(MathF.Abs(gained - 9.81f * scale) < 0.01f, $"gravity scaled by {scale} should add {9.81f * scale} units/s in a second, not {gained}");
+    }
+
     [Fact]
     public void BallLandingOnATwoTriangleQuad_BeginsOnceAndEndsOnceWhenItLeaves()
     {

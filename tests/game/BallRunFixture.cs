@@ -87,6 +87,83 @@ internal sealed class BallRunFixture : IDisposable
         return trigger;
     }
 
+    /// <summary>
+    /// A player's ladder from rail x <paramref name="xs"/> at z <paramref name="zs"/> to rail x
+    /// <paramref name="xe"/> at z <paramref name="ze"/>, laid out as the ladder assembly lays one:
+    /// the four inner walls with a gap (and a post at each end of it) where the ladder's band
+    /// crosses them, guards half a unit long along each unit, and the ladder's belt, a quad at
+    /// y 0.395 from the start rail's outer edge to the end wall with a <see cref="Conveyor2"/>
+    /// pushing along the ladder.
+    /// </summary>
+    public Conveyor2 Ladder(float xs, float zs, float xe, float ze)
+    {
+        float s = MathF.Sign(xe - xs);
+        float length = MathF.Sqrt((xe - xs) * (xe - xs) + (ze - zs) * (ze - zs));
+        float heading = MathF.Atan2(xe - xs, ze - zs) * 180 / MathF.PI;
+        float c = MathF.Abs(xe - xs) / length;
+        float t = MathF.Abs(ze - zs) / MathF.Abs(xe - xs);
+        float sigma = ze >= zs ? 1 : -1;
+        float h = 0.5f / c;
+        float halfTurn = MathF.Abs(heading / 2) * MathF.PI / 180;
+
+        foreach (float wx in (float[])[-1.5f, -0.5f, 0.5f, 1.5f])
+        {
+            if ((wx - xs) * (wx - xe) > 0) { Wall(wx, 0, 9); continue; }
+            float crossing = zs + sigma * t * MathF.Abs(wx - xs);
+            float low = crossing - h + 0.1f, high = crossing + h - 0.1f;
+            Wall(wx, (low - 4.5f) / 2, low + 4.5f);
+            Wall(wx, (high + 4.5f) / 2, 4.5f - high);
+            foreach (float z in (float[])[low, high])
+            {
+                var post = Scene.CreateObject("post", Stage.Transform);
+                post.Transform.Position = new Vector3(wx, 0.52f, z);
+                post.Transform.Rotation = Euler.ToQuaternion(0, heading / 2, 0);
+                post.Transform.LocalScale = new Vector3(0.15f * MathF.Cos(halfTurn), 0.5f, 0.15f * MathF.Sin(halfTurn));
+                BallTemplates.AddWallCollider(post);
+            }
+        }
+
+        var units = new List<(Vector3 Centre, float Length)>();
+        if (MathF.Abs(xe - xs) < 3) units.Add((new Vector3((xs + xe) / 2, 0.52f, (zs + ze) / 2), length));
+        else
+        {
+            float zm = (zs + ze) / 2;
+            units.Add((new Vector3(xs / 2, 0.52f, (zs + zm) / 2), length / 2));
+            units.Add((new Vector3(xe / 2, 0.52f, (ze + zm) / 2), length / 2));
+        }
+        foreach (var (centre, unitLength) in units)
+            foreach (float side in (float[])[1f, -1f])
+            {
+                var guard = Scene.CreateObject("guard", Stage.Transform);
+                guard.Transform.Position = centre + new Vector3(0, 0, side * (h - 0.1f));
+                guard.Transform.Rotation = Euler.ToQuaternion(0, heading, 0);
+                guard.Transform.LocalScale = new Vector3(0.15f, 0.5f, 0.5f * unitLength);
+                BallTemplates.AddWallCollider(guard);
+            }
+
+        float outer = xs - 0.5f * s, endWall = xe - 0.5f * s;
+        float startGap = zs + sigma * t * 0.5f, endGap = zs + sigma * t * (MathF.Abs(xe - xs) - 0.5f);
+        float top0 = startGap + h - 0.1f - sigma * t - 0.075f, bottom0 = startGap - h + 0.1f - sigma * t + 0.075f;
+        float top1 = endGap + h - 0.1f - 0.075f, bottom1 = endGap - h + 0.1f + 0.075f;
+        Vector3[] corners = s > 0
+            ? [new(outer, bottom0, 0), new(outer, top0, 0), new(endWall, top1, 0), new(endWall, bottom1, 0)]
+            : [new(endWall, bottom1, 0), new(endWall, top1, 0), new(outer, top0, 0), new(outer, bottom0, 0)];
+        var ladder = Scene.CreateObject("LadderMesh", Stage.Transform);
+        ladder.Transform.Rotation = Euler.ToQuaternion(90, 0, 0);
+        ladder.Transform.Position = new Vector3(0, 0.395f, 0);
+        var mesh = new Mesh("ladder");
+        mesh.SetVertices(corners);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        var belt = Scene.CreateObject("LadderBelt", ladder.Transform);
+        var collider = belt.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        BallTemplates.ConfigureBeltCollider(collider);
+        var conveyor = belt.AddComponent<Conveyor2>();
+        float radians = heading * MathF.PI / 180;
+        conveyor.DriveDirection = new Vector3(MathF.Sin(radians), 0, MathF.Cos(radians));
+        return conveyor;
+    }
+
     public SceneObject Ball(int kind, Vector3 position) => BallTemplates.CreateBall(Scene, Stage.Transform, kind, position);
 
     /// <summary>Presses play as the play button does: balls and obstacles released, no longer held.</summary>

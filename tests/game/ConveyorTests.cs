@@ -217,6 +217,26 @@ public sealed class ConveyorTests : IDisposable
         }
     }
 
+    [Fact]
+    public void BeltsAndContactsThatComeAndGo_AllocateNothingOnceWarm()
+    {
+        // Balls hopping on a ladder belt: a contact begins, lifts and ends every few steps.
+        var ladder = _f.LadderBelt(new Vector3(0, 0.395f, 0), 6f, 6f, new Vector3(1, 0, 0));
+        ladder.TargetDriveSpeed = 0;
+        _f.Belt(0, 0, 9, new Vector3(0, 0, 1), width: 3);
+        for (int i = 0; i < 20; i++) _f.Ball(1 + i % 3, new Vector3(-2 + 0.3f * (i % 10), 0.6f, -1 + 0.5f * (i / 10)));
+        _f.Frames(1);
+        BallRunFixture.Play();
+        // Long enough for every list and pool to reach the size this scene needs.
+        _f.Frames(900);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"300 frames of belts pushing and contacts beginning and ending allocated {allocated} bytes");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
