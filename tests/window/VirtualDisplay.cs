@@ -8,10 +8,11 @@ using System.Text;
 /// <para>
 /// Other test runs may share the machine, so the server picks a free display number itself
 /// (-displayfd: it takes the first number that no live server listens on, so lock files left
-/// by servers that are gone do not stand in its way). It never resets (-noreset): a server resets when its last client leaves
-/// and drops the connections that arrive meanwhile, and the tests open and close windows one
-/// after another. It runs under a small shell that stops it when its standard input closes,
-/// so a test host that dies, or is killed, takes its server with it.
+/// by servers that are gone do not stand in its way). It never resets (-noreset): a server
+/// resets when its last client leaves and drops the connections that arrive meanwhile, and
+/// the tests open and close windows one after another. It runs under a small shell that stops
+/// it when its standard input closes, so a test host that dies, or is killed, takes its server
+/// with it.
 /// </para>
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
