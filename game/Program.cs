@@ -24,9 +24,12 @@ internal static class GameMain
             }
         }
         static void Tell(string line) => Console.Error.WriteLine("ladderline: " + line);
+        // A broken stage file stops the game before it starts, with the file and field named.
+        var content = GameContentLoader.Load(null, Console.Error.WriteLine);
+        if (content is null) return 2;
         IPlatform? platform = headless ? new HeadlessPlatform() : GameWindow.Open(Tell);
         if (platform is null) return 1;
-        using var session = new GameSession(platform, SettingsStore.InMemory(), new GameContent());
+        using var session = new GameSession(platform, SettingsStore.InMemory(), content);
         if (frames is { } count) session.Frames(count);
         else if (headless) session.Frames(60);
         else session.Loop.Run();

@@ -30,14 +30,14 @@ public abstract class Collider : Component
         set => _isTrigger = value;
     }
 
-    /// <summary>Coulomb friction; a touching pair uses the larger of its two values.</summary>
+    /// <summary>Coulomb friction; a touching pair of colliders uses the larger of its two values.</summary>
     public float Friction
     {
         get => _friction;
         set { _friction = Math.Max(0f, value); Body?.MaterialChanged(); }
     }
 
-    /// <summary>Bounciness from 0 to 1; a touching pair uses the larger of its two values.</summary>
+    /// <summary>Bounciness from 0 to 1; a touching pair of colliders uses the larger of its two values.</summary>
     public float Restitution
     {
         get => _restitution;

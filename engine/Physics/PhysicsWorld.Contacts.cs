@@ -42,9 +42,9 @@ public sealed partial class PhysicsWorld
         var b = OwnerOf(key.Key2);
         if (a is not null && b is not null)
         {
-            // Jitter would take the larger friction of the two bodies; the pair's own colliders
-            // decide instead, by their geometric mean, so a slippery wall stays slippery.
-            data.Friction = MathF.Sqrt(a.Friction * b.Friction);
+            // Jitter takes the larger friction and restitution of the two bodies; taking them
+            // from the two colliders that touch keeps that rule for a body of several colliders.
+            data.Friction = MathF.Max(a.Friction, b.Friction);
             data.Restitution = MathF.Max(a.Restitution, b.Restitution);
         }
         if (!_shapePairs.Add(key)) return;

@@ -39,8 +39,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayFilter = AcceptForRay;
     }
 
-    ~PhysicsWorld() => ReleaseWorld();
-
     public Scene.Scene Scene { get; }
 
     /// <summary>Gravity in world units per second squared.</summary>
@@ -130,7 +128,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Frees Jitter's unmanaged memory. Bodies and colliders let go of the world (a body keeps
+    /// Frees Jitter's unmanaged memory now (a world left undisposed is freed by Jitter's own
+    /// finalizers, later). Bodies and colliders let go of the world (a body keeps
     /// its last velocity); later steps and queries do nothing.
     /// </summary>
     public void Dispose()
@@ -153,12 +152,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _events.Clear();
         _disposed = true;
-        ReleaseWorld();
-        GC.SuppressFinalize(this);
-    }
-
-    private void ReleaseWorld()
-    {
         var world = _world;
         _world = null;
         world?.Dispose();

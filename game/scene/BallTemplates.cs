@@ -22,14 +22,6 @@ public static class BallTemplates
 
     public const float BallMass = 1f;
 
-    /// <summary>
-    /// Balls fall at twice the world's gravity. Each new contact with a ladder belt lifts a ball
-    /// by 0.04 and the belt pushes only while it touches, so a ladder crossing is a run of short
-    /// hops; heavier-falling balls land sooner and take more pushes. Measured on every kind of
-    /// ladder with ten balls a rail: 100 % of 1800 balls crossed at 2, 98.6 % at 1.5, 87 % at 1.
-    /// </summary>
-    public const float BallGravityScale = 2f;
-
     private static readonly Color Tape = new(0.97f, 0.94f, 0.86f);
 
     public static readonly string[] BallTags = ["Ball", "Ball2", "Ball3"];
@@ -66,7 +58,6 @@ public static class BallTemplates
 
         var rb = ball.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
-        rb.GravityScale = BallGravityScale;
         // Held until the ball starts and the run switch says otherwise.
         rb.IsKinematic = true;
         rb.FreezeRotationX = true;
@@ -76,17 +67,27 @@ public static class BallTemplates
         return ball;
     }
 
-    /// <summary>A ball's surface: grips belts and ladders so the push carries it over a ladder's edge.</summary>
+    /// <summary>
+    /// A ball's surface: slippery. A pair takes the larger friction of its two colliders, so
+    /// belts and ladders still grip it, while walls, guards, posts and other balls let it slide.
+    /// </summary>
     public static void ConfigureBallCollider(Collider collider)
     {
         collider.Friction = PhysicsMaterials.BallFriction;
         collider.Restitution = 0f;
     }
 
-    /// <summary>A rail or ladder belt's surface (the "Conveyor" template's box, a ladder's mesh collider).</summary>
+    /// <summary>A rail belt's surface (the "Conveyor" template's box).</summary>
     public static void ConfigureBeltCollider(Collider collider)
     {
         collider.Friction = PhysicsMaterials.BeltFriction;
+        collider.Restitution = 0f;
+    }
+
+    /// <summary>A ladder belt's surface (the mesh collider on a ladder mesh's first child): it grips hardest.</summary>
+    public static void ConfigureLadderBeltCollider(Collider collider)
+    {
+        collider.Friction = PhysicsMaterials.LadderFriction;
         collider.Restitution = 0f;
     }
 

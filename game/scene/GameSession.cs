@@ -50,6 +50,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Store.Save();
+        Scene.Physics.Dispose();
         Platform.Dispose();
     }
 }

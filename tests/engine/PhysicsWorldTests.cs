@@ -35,10 +35,10 @@ public sealed class PhysicsWorldTests : IDisposable
 
     [Theory]
     [InlineData(1f, 1f, 1f)]
-    [InlineData(1f, 0.25f, 0.5f)]
-    [InlineData(0.2f, 0.8f, 0.4f)]
-    [InlineData(1f, 0f, 0f)]
-    public void SlidingBall_IsSlowedByTheGeometricMeanOfBothFrictions(float ballFriction, float floorFriction, float combined)
+    [InlineData(0.2f, 0.5f, 0.5f)]
+    [InlineData(0.8f, 0.2f, 0.8f)]
+    [InlineData(0f, 0f, 0f)]
+    public void SlidingBall_IsSlowedByTheLargerOfBothFrictions(float ballFriction, float floorFriction, float combined)
     {
         _f.StaticBox("floor", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40), floorFriction);
         var ball = _f.Ball("ball", new Vector3(0, 0.1f, 0), friction: ballFriction);
@@ -70,6 +70,28 @@ public sealed class PhysicsWorldTests : IDisposable
         _f.Seconds(1f);
         float gained = before - rb.Velocity.Y;
         Assert.True(MathF.Abs(gained - 9.81f * scale) < 0.01f, $"gravity scaled by {scale} should add {9.81f * scale} units/s in a second, not {gained}");
+    }
+
+    [Fact]
+    public void BodyOfTwoColliders_TouchesWithTheFrictionOfTheColliderThatTouches()
+    {
+        _f.StaticBox("floor", new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40), 0f);
+        var body = _f.Scene.CreateObject("body");
+        body.Transform.Position = new Vector3(0, 0.1f, 0);
+        var low = body.AddComponent<SphereCollider>();
+        low.Radius = 0.1f;
+        low.Friction = 0f;
+        var high = body.AddComponent<SphereCollider>();
+        high.Radius = 0.1f;
+        high.Center = new Vector3(0, 1, 0);
+        high.Friction = 1f;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.FreezeRotationX = rb.FreezeRotationZ = true;
+        _f.Frames(10);
+
+        rb.Velocity = new Vector3(4, 0, 0);
+        _f.Seconds(0.4f);
+        Assert.True(rb.Velocity.X > 3.9f, $"only the slippery lower sphere touches the slippery floor; the body slowed to {rb.Velocity.X}");
     }
 
     [Fact]

@@ -67,7 +67,7 @@ internal sealed class BallRunFixture : IDisposable
         mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
         var collider = obj.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
-        BallTemplates.ConfigureBeltCollider(collider);
+        BallTemplates.ConfigureLadderBeltCollider(collider);
         beforeBelt?.Invoke(obj);
         var conveyor = obj.AddComponent<Conveyor2>();
         conveyor.DriveDirection = direction;
@@ -157,7 +157,7 @@ internal sealed class BallRunFixture : IDisposable
         var belt = Scene.CreateObject("LadderBelt", ladder.Transform);
         var collider = belt.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
-        BallTemplates.ConfigureBeltCollider(collider);
+        BallTemplates.ConfigureLadderBeltCollider(collider);
         var conveyor = belt.AddComponent<Conveyor2>();
         float radians = heading * MathF.PI / 180;
         conveyor.DriveDirection = new Vector3(MathF.Sin(radians), 0, MathF.Cos(radians));

@@ -20,6 +20,9 @@ public sealed class ConveyorLadderCrossingTests : IDisposable
     public void TenBallsSentOverALadder_AllReachItsTargetRail(float xs, float zs, float xe, float ze)
     {
         for (int rail = 0; rail < 3; rail++) _f.Belt(2 * rail - 2, 0, 9, new Vector3(0, 0, 1));
+        // The walls that stages stand along the field's outer edges.
+        _f.Wall(-2.5f, 0, 9);
+        _f.Wall(2.5f, 0, 9);
         _f.Ladder(xs, zs, xe, ze);
         var rng = new Random(7);
         var balls = new List<SceneObject>();

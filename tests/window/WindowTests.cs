@@ -28,8 +28,13 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         // length, so the tread's scrolling cleats or a ball over a few of the points do not decide,
         // and a ratio rather than fixed levels. The ground is the brightest spot from 0.7 to 1.3
         // units left of the rail's centre (past its bed's rim), which scenery beside a rail does not hide.
-        using var reference = Play.Start();
+        // The reference plays the same stage files as the game, so it shows the same interface.
+        var shipped = GameContentLoader.Load();
+        using var reference = Play.Start(content: shipped);
         var camera = reference.Scene.MainCamera!;
+        // The belt is looked at where stage 1 has no parcels resting on it.
+        var parcels = shipped.Get(1)?.Balls ?? [];
+        bool UnderParcels(float x, float z) => parcels.Any(b => MathF.Abs(b.Position.X - x) < 0.5f && b.Position.Z > z - 0.3f && b.Position.Z < z + 0.75f);
         // The same first run in process: points that an interface picture covers (the tutorial's
         // hand) are not the field's to judge, and outside the tutorial's cut-outs the field is seen
         // through its dimming panel, whose darkening is taken back out.
@@ -51,19 +56,18 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             var belt = new List<float>();
             var ground = new List<float>();
             int rows = 0;
-            for (float z = -4f; z <= 4.001f; z += 0.25f)
+            for (float z = -4f; z <= 4.001f; z += 0.25f, rows++)
             {
-                rows++;
-                if (Light(railX, 0.37f, z, 2) is float onBelt) belt.Add(onBelt);
+                if (!UnderParcels(railX, z) && Light(railX, 0.37f, z, 2) is float onBelt) belt.Add(onBelt);
                 float? brightest = null;
                 for (float dx = 0.7f; dx <= 1.301f; dx += 0.05f)
                     if (Light(railX - dx, FieldBuilder.GroundHeight, z, 1) is float beside) brightest = MathF.Max(brightest ?? 0f, beside);
                 if (brightest is float lit) ground.Add(lit);
             }
-            Assert.True(belt.Count * 2 >= rows && ground.Count * 2 >= rows,
-                $"rail at x {railX}: the interface covers most of the rail ({belt.Count} of {rows} belt points and {ground.Count} ground points left to judge)");
+            Assert.True(belt.Count >= 6 && ground.Count >= 6,
+                $"rail at x {railX}: the interface or the parcels cover nearly all of the rail ({belt.Count} of {rows} belt points and {ground.Count} ground points left to judge)");
             float beltLight = Median(belt), groundLight = Median(ground);
-            output.WriteLine($"rail at x {railX}: belt {beltLight:0}, ground beside it {groundLight:0}");
+            output.WriteLine($"rail at x {railX}: belt {beltLight:0} ({belt.Count} points), ground beside it {groundLight:0} ({ground.Count} points)");
             Assert.True(beltLight < 0.6f * groundLight,
                 $"rail at x {railX}: no dark belt along the rail where the camera puts it (median brightness {beltLight:0} on the belt, {groundLight:0} on the ground beside it)");
         }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.Scene;
+
+/// <summary>
+/// Plays one stage headless the way a player does: drags from rail to rail with the pointer
+/// (through the pointer routing to the rails' drag handlers), the play button, and the run
+/// watched until the stage clears, fails or runs out of time.
+/// </summary>
+internal sealed class StageRun : IDisposable
+{
+    /// <summary>Ladder ends and the pointer's world points lie at this height.</summary>
+    public const float DragHeight = 0.27f;
+
+    private readonly HeadlessPlatform _platform;
+    private readonly int _stage;
+    private readonly int _clearBefore;
+
+    private StageRun(GameSession game, int stage)
+    {
+        Game = game;
+        _platform = (HeadlessPlatform)game.Platform;
+        _stage = stage;
+        _clearBefore = game.Store.GetInt("ClearStage");
+    }
+
+    public GameSession Game { get; }
+
+    /// <summary>Starts the game on its first pass with <paramref name="stage"/> the stage to play next.</summary>
+    public static StageRun Start(int stage, GameContent content)
+    {
+        var store = Play.StoreWith(("InitJudge", 0), ("ClearStage", stage - 1), ("NowStage", stage));
+        var game = Play.Start(store, content, frames: 3);
+        var run = new StageRun(game, stage);
+        if (game.Objects.ShownStage != stage) throw new InvalidOperationException($"stage {game.Objects.ShownStage} is shown instead of {stage}");
+        return run;
+    }
+
+    public Vector2 ScreenPoint(float x, float z)
+    {
+        var s = Game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, DragHeight, z));
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses on <paramref name="rail"/> at z0, drags and releases over world (x1, z1).</summary>
+    public void Drag(DragDefinition drag)
+    {
+        var from = ScreenPoint(StageGeometry.RailX[drag.Rail - 1], drag.Z0);
+        var to = ScreenPoint(drag.X1, drag.Z1);
+        _platform.SetPointer(from, down: true);
+        Game.Frames(2);
+        // The drag begins once the pointer has moved a few pixels: moving straight across
+        // (screen x is world x) keeps the begin point's z exact.
+        var begin = from + new Vector2(MathF.Sign(to.X - from.X) * 12f, 0);
+        _platform.SetPointer(begin, down: true);
+        Game.Frames(1);
+        const int steps = 8;
+        for (int i = 1; i <= steps; i++)
+        {
+            _platform.SetPointer(Vector2.Lerp(begin, to, i / (float)steps), down: true);
+            Game.Frames(1);
+        }
+        _platform.SetPointer(to, down: false);
+        Game.Frames(2);
+    }
+
+    /// <summary>Presses the play button.</summary>
+    public void PressPlay()
+    {
+        var button = FindComponent<PlayButton>(Game.Scene) ?? throw new InvalidOperationException("no play button in the scene");
+        button.OnClick();
+        Game.Frames(1);
+    }
+
+    public readonly record struct Outcome(bool Cleared, bool Failed, float Seconds, int MostCounted);
+
+    /// <summary>Runs until the stage clears or fails, or <paramref name="limit"/> seconds of game time pass.</summary>
+    public Outcome Run(float limit)
+    {
+        float start = Game.Scene.Time.Time;
+        int most = 0;
+        while (Game.Scene.Time.Time - start < limit)
+        {
+            Game.Frames(1);
+            most = Math.Max(most, EachStage.EnterBall);
+            float t = Game.Scene.Time.Time - start;
+            if (Game.Store.GetInt("ClearStage") > _clearBefore) return new Outcome(true, false, t, Math.Max(most, EachStage.BALLNUM));
+            if (Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag) return new Outcome(false, true, t, most);
+        }
+        return new Outcome(false, false, limit, most);
+    }
+
+    /// <summary>Where each ball of the stage is, for messages.</summary>
+    public string BallReport()
+    {
+        var stage = Game.Objects.StageContainer.GetChild(_stage - 1);
+        var parts = new List<string>();
+        for (int i = 0; i < stage.Transform.ChildCount; i++)
+        {
+            var child = stage.GetChild(i);
+            if (child.GetComponent<Ball>() is null) continue;
+            var p = child.Transform.Position;
+            parts.Add($"({p.X:0.0},{p.Y:0.0},{p.Z:0.0})");
+        }
+        return string.Join(" ", parts);
+    }
+
+    private static T? FindComponent<T>(Scene scene) where T : Component
+    {
+        foreach (var root in scene.Roots)
+            if (Find<T>(root) is { } found) return found;
+        return null;
+    }
+
+    private static T? Find<T>(SceneObject obj) where T : Component
+    {
+        if (obj.GetComponent<T>() is { } c) return c;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            if (Find<T>(obj.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
