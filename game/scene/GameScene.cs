@@ -15,6 +15,15 @@ public static class GameScene
     /// <summary>The camera looks straight down from 10 units above the ladders' ends (y = 0.27).</summary>
     public const float CameraHeight = 10.27f;
 
+    /// <summary>
+    /// Wide enough that the whole field with the goal boxes at both ends (z from -5.8 to 5.8) fits
+    /// between the head-up bar at the top and the run buttons at the bottom.
+    /// </summary>
+    public const float FieldOfView = 84f;
+
+    /// <summary>The camera sits a little toward -z, so the field's middle lies between the top and bottom bars.</summary>
+    public const float CameraZ = -0.6f;
+
     public static GameObjects Build(Scene scene, GameContent content, PointerRouter pointer)
     {
         GamePhysics.Configure();
@@ -68,10 +77,10 @@ public static class GameScene
         var cameraObject = scene.CreateObject("Main Camera");
         // Straight down, with -z toward the top of the screen: +x runs to the right and the goal
         // end of the field (+z) is at the bottom.
-        cameraObject.Transform.Position = new Vector3(0, CameraHeight, 0);
+        cameraObject.Transform.Position = new Vector3(0, CameraHeight, CameraZ);
         cameraObject.Transform.Rotation = Euler.ToQuaternion(90, 180, 0);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 64f;
+        camera.FieldOfView = FieldOfView;
         scene.MainCamera = camera;
     }
 }

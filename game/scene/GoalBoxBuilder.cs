@@ -40,7 +40,7 @@ public static class GoalBoxBuilder
         // Floor, the low near rim, the tall far wall and the two sides.
         Panel(scene, box, "floor", new Vector3(0, wall * 0.5f, 0), new Vector3(Width, wall, Depth), inside);
         Panel(scene, box, "near", new Vector3(0, rimUp * 0.5f, -goal.End * (Depth - wall) * 0.5f), new Vector3(Width, rimUp, wall), crate);
-        Panel(scene, box, "far", new Vector3(0, 1.0f, goal.End * (Depth - wall) * 0.5f), new Vector3(Width, 2.0f, wall), crate);
+        Panel(scene, box, "far", new Vector3(0, 0.75f, goal.End * (Depth - wall) * 0.5f), new Vector3(Width, 1.5f, wall), crate);
         Panel(scene, box, "side", new Vector3(-(Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
         Panel(scene, box, "side", new Vector3((Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
         return box;

@@ -10,8 +10,8 @@ internal sealed class TutorialLayout
     /// <summary>A hinted drag from one canvas point to another (its end is level with its start: the hand slides sideways).</summary>
     public readonly record struct HintDrag(Vector2 From, Vector2 To);
 
-    private const float DefaultFieldOfView = 64f;
     private readonly GameContent? _content;
+    private readonly float _cameraZ;
 
     public TutorialLayout(Scene scene, GameContent? content)
     {
@@ -19,7 +19,8 @@ internal sealed class TutorialLayout
         // The camera looks straight down; the ladders' ends lie 10 units in front of it, and half
         // the canvas height (960 units) spans tan(fov / 2) of that distance.
         float depth = GameScene.CameraHeight - 0.27f;
-        float fov = scene.MainCamera?.FieldOfView ?? DefaultFieldOfView;
+        float fov = scene.MainCamera?.FieldOfView ?? GameScene.FieldOfView;
+        _cameraZ = scene.MainCamera?.Transform.Position.Z ?? GameScene.CameraZ;
         UnitsPerWorldUnit = 960f / (depth * MathF.Tan(fov * 0.5f * MathF.PI / 180f));
     }
 
@@ -27,7 +28,7 @@ internal sealed class TutorialLayout
     public float UnitsPerWorldUnit { get; }
 
     /// <summary>A world point of the field (x across the rails, z along them; +z is down the screen) in canvas units.</summary>
-    public Vector2 WorldToCanvas(float x, float z) => new(x * UnitsPerWorldUnit, -z * UnitsPerWorldUnit);
+    public Vector2 WorldToCanvas(float x, float z) => new(x * UnitsPerWorldUnit, -(z - _cameraZ) * UnitsPerWorldUnit);
 
     /// <summary>
     /// The <paramref name="index"/>-th drag of stage <paramref name="stage"/>'s solution (its rail and

@@ -124,6 +124,11 @@ public class HeadUpDisplayTests
         var hint = Ui.Widget(game, "TopText");
         var rail = game.Objects.Rails[0].GetComponent<main>()!;
         var from = Drive.ScreenOf(game, -2f, -4.05f);
+        // The layout keeps the hint clear of the field; put it over the top of rail 1, where a
+        // player's drag would start on it, by the canvas's 2 units per pixel of this 540 x 960 screen.
+        var offset = from - Ui.CentreOf(game, hint);
+        hint.Transform.LocalPosition += new System.Numerics.Vector3(offset.X * 2f, -offset.Y * 2f, 0);
+        game.Frames(1);
         Assert.True(Ui.Canvas(game).ScreenRectOf(hint)!.Value.Contains(from), "the hint lies over the top of rail 1");
         Drive.DragScreen(game, from, Drive.ScreenOf(game, -1.5f, -4.05f), Drive.ScreenOf(game, 0f, -4.05f));
         Assert.False(hint.ActiveSelf, "the touch hid the hint");

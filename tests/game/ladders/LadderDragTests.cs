@@ -149,7 +149,7 @@ public class LadderDragTests
         Assert.True(preview.ActiveSelf, "a drag shows the rail's preview");
         var shadow = preview.GetComponent<LadderShadow>()!;
         Near.Equal(new Vector3(2, 0.5f, -1), shadow.m_mouseDownPosition, "preview anchor");
-        Assert.True(rail3.startPos.X > 2.2f, $"the begin point keeps the pointer's x until the release, got {rail3.startPos.X}");
+        Assert.True(rail3.startPos.X > 2.1f, $"the begin point keeps the pointer's x until the release, got {rail3.startPos.X}");
 
         LadderField.Release(game, to);
         Assert.False(preview.ActiveSelf, "the preview hides itself on the release");

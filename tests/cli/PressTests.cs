@@ -1,0 +1,68 @@
+public class PressTests
+{
+    private static readonly string[] AllCleared = ["--set", "InitJudge=0", "--set", "ClearStage=70", "--set", "Cleared=1", "--set", "NowStage=1"];
+
+    [Fact]
+    public void PressPlay_StartsTheRunThroughTheInterface()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress play\nframes 1");
+        Assert.True(code == 0, err);
+        var d = dump!.Value;
+        Assert.Equal("stop", d.GetProperty("ui").GetProperty("playSprite").GetString());
+        Assert.True(d.GetProperty("flags").GetProperty("Ball.start_flag").GetBoolean(), "the play press releases the balls");
+        Assert.Equal(1, d.GetProperty("audio").GetProperty("se2").GetInt32());
+    }
+
+    [Fact]
+    public void SettingsSoundAndClose_MuteTheGameAndCloseThePanel()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress settings\npress sound\npress close\nframes 2");
+        Assert.True(code == 0, err);
+        var d = dump!.Value;
+        Assert.Equal(1, d.GetProperty("store").GetProperty("Mute").GetInt32());
+        Assert.Equal(0f, d.GetProperty("audio").GetProperty("volume").GetSingle());
+        Assert.False(d.GetProperty("ui").GetProperty("settingPanel").GetBoolean(), "close hides the settings panel");
+    }
+
+    [Fact]
+    public void EntryFarDownTheList_IsScrolledIntoViewAndChosen()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress stage-select\nframes 1\npress entry 45\nframes 2", AllCleared);
+        Assert.True(code == 0, err);
+        var d = dump!.Value;
+        Assert.Equal(45, d.GetProperty("stage").GetProperty("shown").GetInt32());
+        Assert.Equal(45, d.GetProperty("store").GetProperty("NowStage").GetInt32());
+        Assert.Equal("Level 45", d.GetProperty("ui").GetProperty("levelText").GetString());
+        Assert.False(d.GetProperty("ui").GetProperty("stageList").GetBoolean(), "choosing an entry closes the list");
+    }
+
+    [Fact]
+    public void Backdrop_IsPressedWhereTheListLeavesItShowing()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress stage-select\nframes 1\npress backdrop\nframes 1", AllCleared);
+        Assert.True(code == 0, err);
+        Assert.False(dump!.Value.GetProperty("ui").GetProperty("stageList").GetBoolean(), "a tap on the backdrop closes the list");
+    }
+
+    [Fact]
+    public void HiddenStageSelectButton_StopsTheRunNamingTheLine()
+    {
+        using var cli = new Cli();
+        var (code, err, _) = cli.RunScript("frames 3\n\npress stage-select\n");
+        Assert.Equal(2, code);
+        Assert.Contains("run.script, line 3: press stage-select: the stage-select button is not shown", err);
+    }
+
+    [Fact]
+    public void TopText_HearsThePressThroughTheRailsBeneathIt()
+    {
+        using var cli = new Cli();
+        var (code, err, dump) = cli.RunScript("frames 3\npress top-text\nframes 1");
+        Assert.True(code == 0, err);
+        Assert.False(dump!.Value.GetProperty("ui").GetProperty("topText").GetBoolean(), "a touch on the pulsing text hides it");
+    }
+}

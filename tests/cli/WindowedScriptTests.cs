@@ -1,0 +1,46 @@
+using Xunit.Abstractions;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowedScriptTests(VirtualDisplay display, ITestOutputHelper output)
+{
+    [Fact]
+    public void WindowedScript_DragsTakesScreenshotsAndDumps()
+    {
+        string x = display.Require();
+        var dir = GameProcess.NewFolder("windowed-script");
+        File.WriteAllText(Path.Combine(dir, "run.script"), $"""
+            frames 20
+            drag 1 -3 0 -3
+            screenshot {Path.Combine(dir, "shots", "after drag.png")}
+            frames 3
+            """);
+        var (code, _, stderr) = GameProcess.Run(x, dir, "--data-dir", Path.Combine(dir, "data"), "--script", Path.Combine(dir, "run.script"),
+            "--dump", Path.Combine(dir, "end.json"), "--screenshot", Path.Combine(dir, "end.png"));
+        output.WriteLine(stderr);
+        Assert.True(code == 0, $"the game exited with {code}: {stderr}");
+        var shot = PngImage.Read(Path.Combine(dir, "shots", "after drag.png"));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(File.Exists(Path.Combine(dir, "end.png")), "the --screenshot picture is saved after the script");
+        var dump = Cli.ReadJson(Path.Combine(dir, "end.json"));
+        Assert.Equal(20 + 7 + 3, dump.GetProperty("frame").GetInt32());
+        Assert.Equal(1, dump.GetProperty("stage").GetProperty("shown").GetInt32());
+    }
+
+    [Fact]
+    public void WindowedAndHeadlessRunsOfOneScript_GiveTheSameDump()
+    {
+        string x = display.Require();
+        var dir = GameProcess.NewFolder("windowed-vs-headless");
+        string script = Path.Combine(dir, "run.script");
+        File.WriteAllText(script, "frames 10\ndrag 1 1.5 0 1.5\nwait 0.5\ndrag-screen 270 300 100 300\nframes 5\n");
+        string Run(params string[] mode)
+        {
+            string name = mode.Length == 0 ? "windowed" : "headless";
+            string dump = Path.Combine(dir, name + ".json");
+            var (code, _, stderr) = GameProcess.Run(x, dir, [.. mode, "--data-dir", Path.Combine(dir, name), "--script", script, "--dump", dump]);
+            Assert.True(code == 0, $"the {name} run exited with {code}: {stderr}");
+            return File.ReadAllText(dump);
+        }
+        Assert.Equal(Run("--headless"), Run());
+    }
+}
