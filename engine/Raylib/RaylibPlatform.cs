@@ -60,9 +60,23 @@ public sealed class RaylibPlatform : IPlatform
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Raylib crashes rather than reports a window it could not open, so the display is checked first.
+        nint held = 0;
+        if (X11Display.Applies)
+        {
+            held = X11Display.Hold(out var problem);
+            if (problem is not null) throw new WindowUnavailableException("no window could be opened: " + problem);
+        }
         var level = RaylibLog.Quiet();
-        Raylib.InitWindow(Math.Max(90, _options.Width), Math.Max(160, _options.Height), _options.Title);
-        RaylibLog.Restore(level);
+        try
+        {
+            Raylib.InitWindow(Math.Max(90, _options.Width), Math.Max(160, _options.Height), _options.Title);
+        }
+        finally
+        {
+            RaylibLog.Restore(level);
+            X11Display.Release(held);
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (is a display set in DISPLAY, with OpenGL 3.3?)");
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -4,11 +4,20 @@ using Ladderline.Engine.Storage;
 
 /// <summary>
 /// The game in a real window inside the test process, for tests that watch the scene while
-/// the X server sends the window real input. Everything runs on the calling thread.
+/// the X server sends the window real input. Windows live on the <see cref="WindowThread"/>:
+/// open one with <see cref="Run"/>, which runs the test's body there and closes the window after it.
 /// </summary>
 internal sealed class InProcessWindow : IDisposable
 {
-    public InProcessWindow(VirtualDisplay display, string title)
+    /// <summary>Opens a window titled <paramref name="title"/>, runs <paramref name="body"/> with it on the window thread, and closes it.</summary>
+    public static void Run(VirtualDisplay display, string title, Action<InProcessWindow> body) =>
+        WindowThread.Run(() =>
+        {
+            using var window = new InProcessWindow(display, title);
+            body(window);
+        });
+
+    private InProcessWindow(VirtualDisplay display, string title)
     {
         display.Require();
         Title = title;

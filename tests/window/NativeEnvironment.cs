@@ -9,8 +9,18 @@ internal static class NativeEnvironment
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnv(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "getenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern nint GetEnvPointer(string name);
+
+    private static string? GetEnv(string name) => Marshal.PtrToStringAnsi(GetEnvPointer(name));
+
+    /// <summary>
+    /// Sets the variable unless it already holds the value: setenv is not safe while other
+    /// threads (the runtime's, the sound library's) read the environment, so it runs only when needed.
+    /// </summary>
     public static void Set(string name, string value)
     {
+        if (Environment.GetEnvironmentVariable(name) == value && GetEnv(name) == value) return;
         Environment.SetEnvironmentVariable(name, value);
         if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed");
     }

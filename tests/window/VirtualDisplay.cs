@@ -1,13 +1,25 @@
 using System.Diagnostics;
+using System.Text;
 
 /// <summary>
 /// An Xvfb server of its own for the window tests (1280 × 1024, 24-bit), started once and
-/// stopped by its process id when the tests are done. A machine without Xvfb fails the tests
-/// with a message saying what to install.
+/// stopped when the tests are done. A machine without Xvfb fails the tests with a message
+/// saying what to install.
+/// <para>
+/// Other test runs may share the machine, so the server picks a free display number itself
+/// (-displayfd: it takes the first number that no live server listens on, so lock files left
+/// by servers that are gone do not stand in its way). It never resets (-noreset): a server
+/// resets when its last client leaves and drops the connections that arrive meanwhile, and
+/// the tests open and close windows one after another. It runs under a small shell that stops
+/// it when its standard input closes, so a test host that dies, or is killed, takes its server
+/// with it.
+/// </para>
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; echo \"pid $x\"; read -r _; kill $x 2>/dev/null; wait $x";
     private Process? _server;
+    private readonly StringBuilder _log = new();
 
     public string Display { get; private set; } = "";
     public string? Problem { get; private set; }
@@ -20,54 +32,39 @@ public sealed class VirtualDisplay : IDisposable
             Problem = "Xvfb is not installed: the window tests need it (apt-get install xvfb xauth libgl1-mesa-dri; .ci/run installs them).";
             return;
         }
-        for (int n = 71; n < 120 && _server is null; n++)
+        var info = Tools.StartInfo("/bin/sh", ["-c", Watch, xvfb, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-ac", "-noreset"]);
+        info.RedirectStandardInput = true;
+        var server = Process.Start(info)!;
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_log) _log.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        // The shell says the server's process id; the server writes its display number once it listens.
+        int pid = 0, n = -1;
+        var clock = Stopwatch.StartNew();
+        while (n < 0 && clock.ElapsedMilliseconds < 20_000)
         {
-            ClearIfStale(n);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -ac")
-            {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            var server = Process.Start(info)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.ElapsedMilliseconds < 10_000 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!server.HasExited) server.Kill();
-                server.Dispose();
-                continue;
-            }
-            Thread.Sleep(200);
-            _server = server;
-            Display = $":{n}";
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromMilliseconds(Math.Max(1, 20_000 - clock.ElapsedMilliseconds))) || line.Result is null) break;
+            if (line.Result.StartsWith("pid ", StringComparison.Ordinal)) int.TryParse(line.Result.AsSpan(4), out pid);
+            else if (int.TryParse(line.Result, out int number)) n = number;
         }
-        if (_server is null) Problem = "Xvfb would not start on any display from :71 to :119.";
-    }
-
-    // A server stopped by a kill (ours, or one whose test host crashed) leaves its lock and socket
-    // behind; a lock whose process is gone would otherwise keep that display from ever being used again.
-    private static void ClearIfStale(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        try
+        if (n < 0 || !File.Exists($"/tmp/.X11-unix/X{n}"))
         {
-            if (!File.Exists(lockFile)) return;
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}")) return;
-            File.Delete(lockFile);
-            File.Delete($"/tmp/.X11-unix/X{n}");
+            Stop(server);
+            lock (_log) Problem = $"Xvfb did not start (it said: {_log.ToString().Trim()})";
+            return;
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        _server = server;
+        Display = $":{n}";
+        TakeLock(n, pid);
+        // The one display of this process, set before any window library reads it.
+        NativeEnvironment.Set("DISPLAY", Display);
     }
 
     /// <summary>Fails the calling test when there is no display, and points this process's windows at it.</summary>
     public string Require()
     {
         Assert.True(Problem is null, Problem);
+        Assert.True(_server is { HasExited: false }, $"the test display {Display} has stopped: {_log}");
         NativeEnvironment.Set("DISPLAY", Display);
         return Display;
     }
@@ -75,11 +72,42 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null) return;
-        try { if (!_server.HasExited) { _server.Kill(); _server.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
-        _server.Dispose();
+        Stop(_server);
         _server = null;
-        if (int.TryParse(Display.TrimStart(':'), out int n)) ClearIfStale(n);
+        if (_lockFile is not null) try { File.Delete(_lockFile); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string? _lockFile;
+
+    // A server started with -displayfd takes no lock file, but tools that pick a display by the
+    // lock files alone (xvfb-run -a, older test runs) would then choose ours and fail; so the
+    // lock is written for it, in the X server's own format. A lock already there belongs to a
+    // server that is gone (ours could not have bound the display otherwise) and is replaced.
+    private void TakeLock(int n, int pid)
+    {
+        if (pid <= 0) return;
+        var path = $"/tmp/.X{n}-lock";
+        try
+        {
+            File.WriteAllText(path, pid.ToString("D", System.Globalization.CultureInfo.InvariantCulture).PadLeft(10) + "\n");
+            _lockFile = path;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            // Closing the shell's input stops the server; a kill is the fallback.
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        catch (IOException) { }
+        server.Dispose();
     }
 }
 
