@@ -46,10 +46,7 @@ public sealed class EachStage : Component
 
     protected override void OnStart()
     {
-        int n = StageNumber;
-        maxProgressValue = GoalNum[n - 1] * 10;
-        LevelText.currentStageNum = n;
-        LevelText.update_flag = true;
+        AnnounceStage();
         var templates = Scene.Templates;
         Particle = templates.Load("ClearParticle");
         LadderUnit = templates.Load("LadderUnit");
@@ -120,9 +117,21 @@ public sealed class EachStage : Component
         StageManager.next_button_flag = true;
     }
 
+    // The progress total and the level text belong to the stage on screen. A stage shown again
+    // (picked from the list, or reached by Next after a pick) does not start again, so every
+    // build announces them too; otherwise the text would still name the stage started last.
+    private void AnnounceStage()
+    {
+        int n = StageNumber;
+        maxProgressValue = GoalNum[n - 1] * 10;
+        LevelText.currentStageNum = n;
+        LevelText.update_flag = true;
+    }
+
     /// <summary>Builds the stage: separators, counters, the run switches, belts, faces, goals and directions.</summary>
     public void InitStage()
     {
+        AnnounceStage();
         var separate = Scene.Find("SeparateObject");
         if (initialize_flag)
         {

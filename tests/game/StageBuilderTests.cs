@@ -167,3 +167,23 @@ public class StageBuilderTests
         Assert.Single(goal.Components.OfType<Goal>());
     }
 }
+
+public class StageRevisitTests
+{
+    [Fact]
+    public void StageShownAgain_NamesItselfAndItsProgressTotal()
+    {
+        // Stage 11 (two goals) starts first, then stage 1 (one goal) is picked, then 11 again.
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
+            TestStages.Content(TestStages.Plain(1), TestStages.Plain(11, goals: 2)), frames: 2);
+        var stages = game.Objects.StageContainer.GetComponent<StageManager>()!;
+        stages.StageSelect(0);
+        game.Frames(2);
+        Assert.Equal(1, LevelText.currentStageNum);
+        Assert.Equal(10f, EachStage.maxProgressValue);
+        stages.StageSelect(10);
+        game.Frames(2);
+        Assert.Equal(11, LevelText.currentStageNum);
+        Assert.Equal(20f, EachStage.maxProgressValue);
+    }
+}
