@@ -8,7 +8,7 @@ using Ladderline.Engine.Scene;
 /// from the release point alone whether the drag becomes a ladder and toward which rail, counts
 /// the ladder against the rail's limit and assembles it from the rail's own pools.
 /// </summary>
-public sealed partial class main : PoolOwner, IDragHandler
+public sealed partial class main : LadderPiecePools, IDragHandler
 {
     /// <summary>Height of a ladder's ends (and of its units' centres).</summary>
     public const float LadderY = 0.27f;
@@ -24,29 +24,8 @@ public sealed partial class main : PoolOwner, IDragHandler
     public int row_num;
     public SceneObject? lad_shadow_obj;
     public SceneObject? LadderUnit, Cube, Shadow, LadderMeshObj, LadderTexture;
-    public List<SceneObject> _poolObjList1 = [];
-    public List<SceneObject> _poolObjList2 = [];
-    public List<SceneObject> _poolObjList3 = [];
-    public List<SceneObject> _poolObjList4 = [];
     public List<SceneObject> _poolObjList5 = [];
-    public SceneObject? ladder_unit_obj, ladder_mesh_obj, cube_obj, lad_tex_obj;
     public float WallWidth = 0.15f;
-
-    protected override SceneObject? RefillTemplate(int list_num) => list_num switch
-    {
-        0 => ladder_unit_obj,
-        1 => ladder_mesh_obj,
-        2 => cube_obj,
-        _ => null,
-    };
-
-    protected override IEnumerable<List<SceneObject>> ResetLists()
-    {
-        yield return _poolObjList1;
-        yield return _poolObjList2;
-        yield return _poolObjList3;
-        yield return _poolObjList4;
-    }
 
     protected override void OnStart()
     {
@@ -57,23 +36,13 @@ public sealed partial class main : PoolOwner, IDragHandler
         LadderMeshObj = templates.Load("LadderMesh");
         LadderTexture = templates.Load("LadderTexture");
 
-        _poolObjList1 = [];
-        _poolObjList2 = [];
-        _poolObjList3 = [];
-        _poolObjList4 = [];
         _poolObjList5 = [];
         var group = Scene.CreateObject("LaddersObjectGroup");
 
         lad_shadow_obj = Scene.Instantiate(Shadow, Vector3.Zero, Quaternion.Identity);
         lad_shadow_obj.SetActive(false);
 
-        for (int i = 0; i < max_obj_num; i++)
-        {
-            ladder_unit_obj = Prefill(LadderUnit, _poolObjList1, group);
-            ladder_mesh_obj = Prefill(LadderMeshObj, _poolObjList2, group);
-            lad_tex_obj = Prefill(LadderTexture, _poolObjList4, group);
-            for (int j = 0; j < 4; j++) cube_obj = Prefill(Cube, _poolObjList3, group);
-        }
+        FillPiecePools(max_obj_num, group, LadderUnit, LadderMeshObj, LadderTexture, Cube);
     }
 
     /// <summary>Shows this rail's preview anchored on the rail's centre line under the pointer.</summary>

@@ -6,7 +6,7 @@ using Ladderline.Engine.Scene;
 /// Places the preset ladders of the shown stage: when it starts, and after every wall reset. It
 /// sits on the stage container and takes the last shown child as the current stage.
 /// </summary>
-public sealed class StageObjectManager : PoolOwner
+public sealed class StageObjectManager : LadderPiecePools
 {
     public static float[,] LadderPos = MakeLadderPos();
     public static int StageNum = 0;
@@ -21,11 +21,6 @@ public sealed class StageObjectManager : PoolOwner
 
     public SceneObject? LadderUnit, LadderMeshObj, Cube, LadderTexture;
     public SceneObject? Conveyor, Conveyor_face, Ladder_face;
-    public List<SceneObject> _poolObjList1 = [];
-    public List<SceneObject> _poolObjList2 = [];
-    public List<SceneObject> _poolObjList3 = [];
-    public List<SceneObject> _poolObjList4 = [];
-    public SceneObject? ladder_unit_obj, ladder_mesh_obj, cube_obj, lad_tex_obj;
     public int max_obj_num = 3;
     public float WallWidth = 0.15f;
     public float LadderWidth = 0.4f;
@@ -41,22 +36,6 @@ public sealed class StageObjectManager : PoolOwner
     public Vector3 topPos, botPos, topPos2, botPos2;
     public float ladTexLen;
 
-    protected override SceneObject? RefillTemplate(int list_num) => list_num switch
-    {
-        0 => ladder_unit_obj,
-        1 => ladder_mesh_obj,
-        2 => cube_obj,
-        _ => null,
-    };
-
-    protected override IEnumerable<List<SceneObject>> ResetLists()
-    {
-        yield return _poolObjList1;
-        yield return _poolObjList2;
-        yield return _poolObjList3;
-        yield return _poolObjList4;
-    }
-
     protected override void OnStart()
     {
         var templates = Scene.Templates;
@@ -68,18 +47,8 @@ public sealed class StageObjectManager : PoolOwner
         Ladder_face = templates.Load("Ladder_face");
         LadderTexture = templates.Load("LadderTexture");
 
-        _poolObjList1 = [];
-        _poolObjList2 = [];
-        _poolObjList3 = [];
-        _poolObjList4 = [];
         var group = Scene.CreateObject("StageObjectGroup");
-        for (int i = 0; i < max_obj_num; i++)
-        {
-            ladder_unit_obj = Prefill(LadderUnit, _poolObjList1, group);
-            ladder_mesh_obj = Prefill(LadderMeshObj, _poolObjList2, group);
-            lad_tex_obj = Prefill(LadderTexture, _poolObjList4, group);
-            for (int j = 0; j < 4; j++) cube_obj = Prefill(Cube, _poolObjList3, group);
-        }
+        FillPiecePools(max_obj_num, group, LadderUnit, LadderMeshObj, LadderTexture, Cube);
         InitStage();
     }
 
