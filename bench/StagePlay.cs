@@ -119,7 +119,7 @@ internal sealed class StagePlay : IDisposable
     public void PressPlay()
     {
         // Until the interface has its play button, a stand-in on a bare object presses the same way.
-        var button = Find<PlayButton>(Game.Scene) ?? Game.Scene.CreateObject("BenchPlayButton").AddComponent<PlayButton>();
+        var button = Game.Scene.FindComponent<PlayButton>() ?? Game.Scene.CreateObject("BenchPlayButton").AddComponent<PlayButton>();
         button.OnClick();
         Frame();
     }
@@ -172,20 +172,6 @@ internal sealed class StagePlay : IDisposable
         }
     }
 
-    private static T? Find<T>(Scene scene) where T : Component
-    {
-        foreach (var root in scene.Roots)
-            if (Find<T>(root) is { } found) return found;
-        return null;
-    }
-
-    private static T? Find<T>(SceneObject obj) where T : Component
-    {
-        if (obj.GetComponent<T>() is { } c) return c;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-            if (Find<T>(obj.GetChild(i)) is { } found) return found;
-        return null;
-    }
 
     public void Dispose() => Game.Dispose();
 }

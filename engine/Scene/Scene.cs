@@ -112,6 +112,17 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in the scene, shown or hidden, depth first.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     /// <summary>Visits every object in the scene, depth first.</summary>
     public void ForEachObject(Action<SceneObject> visit)
     {

@@ -67,7 +67,7 @@ internal sealed class StageRun : IDisposable
     /// <summary>Presses the play button.</summary>
     public void PressPlay()
     {
-        var button = FindComponent<PlayButton>(Game.Scene) ?? throw new InvalidOperationException("no play button in the scene");
+        var button = Game.Scene.FindComponent<PlayButton>() ?? throw new InvalidOperationException("no play button in the scene");
         button.OnClick();
         Game.Frames(1);
     }
@@ -105,20 +105,6 @@ internal sealed class StageRun : IDisposable
         return string.Join(" ", parts);
     }
 
-    private static T? FindComponent<T>(Scene scene) where T : Component
-    {
-        foreach (var root in scene.Roots)
-            if (Find<T>(root) is { } found) return found;
-        return null;
-    }
-
-    private static T? Find<T>(SceneObject obj) where T : Component
-    {
-        if (obj.GetComponent<T>() is { } c) return c;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-            if (Find<T>(obj.GetChild(i)) is { } found) return found;
-        return null;
-    }
 
     public void Dispose() => Game.Dispose();
 }
