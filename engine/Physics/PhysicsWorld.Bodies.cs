@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
     private PhysicsBody CreateBody(SceneObject obj, Rigidbody? owner)
     {
         var jitter = _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
+        JitterCapacity.Prepare(Jitter, jitter);
         var body = new PhysicsBody(this, obj, owner, jitter);
         if (owner is null) body.ApplyOwnerSettings();
         body.PushPose();

@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
         };
+        JitterCapacity.Prepare(world);
         return world;
     }
 

@@ -495,4 +495,36 @@ public sealed class PhysicsWorldTests : IDisposable
 
         Assert.True(allocated == 0, $"100 steps with 30 balls allocated {allocated} bytes");
     }
+
+    [Fact]
+    public void BallsMovedOntoAFreshFloor_StepWithoutAllocating()
+    {
+        // A stage shown again lays new belts under balls that have met belts before: the first
+        // contacts of a brand-new body must not grow Jitter's sets inside the step.
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 24; i++) balls.Add(_f.Ball($"ball{i}", new Vector3(0.3f * (i % 4) - 0.45f, 0.2f + 0.25f * (i / 4), 0)));
+        _f.StaticBox("floor0", new Vector3(0, -0.1f, 0), new Vector3(2, 0.2f, 2));
+        _f.Seconds(1.5f);
+        Assert.True(JitterCapacity.Available, "the engine no longer finds Jitter's sets to size (a Jitter upgrade renamed them?)");
+
+        long allocated = 0;
+        for (int floor = 1; floor <= 2; floor++)
+        {
+            float x = 10 * floor;
+            _f.StaticBox($"floor{floor}", new Vector3(x, -0.1f, 0), new Vector3(2, 0.2f, 2));
+            _f.Frames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < balls.Count; i++)
+            {
+                var rb = balls[i].GetComponent<Rigidbody>()!;
+                balls[i].Transform.Position = new Vector3(x + 0.3f * (i % 4) - 0.45f, 0.11f, 0.25f * (i / 4) - 0.6f);
+                rb.Velocity = Vector3.Zero;
+            }
+            _f.Seconds(1f);
+            // The first move grows what the engine keeps at its busiest step; the second is measured.
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(allocated == 0, $"a second of steps on a fresh floor allocated {allocated} bytes");
+    }
 }
