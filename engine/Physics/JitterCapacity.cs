@@ -37,6 +37,9 @@ internal static class JitterCapacity
 
     private static bool? _available;
 
+    private static readonly FieldInfo[] IslandSearchFields =
+        typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) ?? [];
+
     /// <summary>Whether the fields were found (false after a Jitter that renamed them).</summary>
     public static bool Available => _available ??= Probe();
 
@@ -48,18 +51,36 @@ internal static class JitterCapacity
         pool.EnsureCapacity(PooledContacts);
         while (pool.Count < PooledContacts) pool.Push(new Arbiter());
 
-        // The table and the scratch bags are of Jitter's own types, which cannot be named
-        // here: reached once, by reflection.
+        // The table, the scratch lists and bags are of Jitter's own types, which cannot be
+        // named here: reached once, by reflection.
         const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         var table = typeof(World).GetField("arbiters", Fields)?.GetValue(world);
         if (table?.GetType().GetField("dictionaries", Fields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
-        foreach (var name in (ReadOnlySpan<string>)["brokenArbiters", "deferredArbiters"])
+        foreach (var field in typeof(World).GetFields(Fields))
         {
-            var bag = typeof(World).GetField(name, Fields)?.GetValue(world);
-            var items = bag?.GetType().GetField("array", Fields);
-            if (items?.GetValue(bag) is Array array && array.Length < PooledContacts)
-                items.SetValue(bag, Array.CreateInstance(array.GetType().GetElementType()!, PooledContacts));
+            var value = field.GetValue(world);
+            var type = value?.GetType();
+            if (type is null || !type.IsGenericType) continue;
+            var kind = type.GetGenericTypeDefinition();
+            if (kind == typeof(List<>))
+            {
+                // The step's sorted and dispatched contact lists.
+                var capacity = type.GetProperty(nameof(List<int>.Capacity))!;
+                if ((int)capacity.GetValue(value)! < PooledContacts) capacity.SetValue(value, PooledContacts);
+            }
+            else if (kind.Name.StartsWith("SlimBag", StringComparison.Ordinal))
+            {
+                // The broken and deferred contact bags.
+                var items = type.GetField("array", Fields);
+                if (items?.GetValue(value) is Array array && array.Length < PooledContacts)
+                    items.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, PooledContacts));
+            }
+            else if (kind == typeof(ThreadLocal<>))
+            {
+                // Per-thread queues, made on first use: made now, for the thread that steps.
+                _ = type.GetProperty(nameof(ThreadLocal<int>.Value))!.GetValue(value);
+            }
         }
     }
 
@@ -87,6 +108,17 @@ internal static class JitterCapacity
         }
         // Merges hand islands back: the pool must hold them all without growing in the step.
         pool.EnsureCapacity(islands);
+
+        // The island search's queues and lists, shared by the worlds of a thread, are made at
+        // its first search: sized at each body made after that.
+        foreach (var field in IslandSearchFields)
+        {
+            switch (field.GetValue(null))
+            {
+                case Queue<RigidBody> queue: queue.EnsureCapacity(BodiesPerIsland); break;
+                case List<RigidBody> list when list.Capacity < BodiesPerIsland: list.Capacity = BodiesPerIsland; break;
+            }
+        }
     }
 
     private static bool Probe()

@@ -13,16 +13,17 @@ public sealed partial class PhysicsWorld
     // Jitter reports contacts per pair of shapes (a mesh is many triangles) and on both bodies;
     // the game wants one begin and one end per pair of colliders. Shape pairs are kept once
     // each, and collider pairs count their touching shape pairs.
-    private readonly HashSet<ArbiterKey> _shapePairs = new(ShapePairComparer.Instance);
-    private readonly Dictionary<long, int> _colliderPairs = [];
-    private readonly List<ArbiterKey> _pairScratch = [];
-    private readonly List<PendingEvent> _events = [];
+    // Sized for a busy stage, so that the first busy step does not grow them.
+    private readonly HashSet<ArbiterKey> _shapePairs = new(256, ShapePairComparer.Instance);
+    private readonly Dictionary<long, int> _colliderPairs = new(256);
+    private readonly List<ArbiterKey> _pairScratch = new(64);
+    private readonly List<PendingEvent> _events = new(128);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
 
     // Triggers: the pairs found overlapping in this step and in the last one.
-    private HashSet<long> _triggersNow = [];
-    private HashSet<long> _triggersBefore = [];
+    private HashSet<long> _triggersNow = new(64);
+    private HashSet<long> _triggersBefore = new(64);
     private readonly List<long> _keyScratch = [];
 
     private static long PairKey(Collider a, Collider b)
