@@ -9,8 +9,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Ladderline.Bench;
 
 /// <summary>
-/// A plain Raylib-cs program with no game and no engine behind it: the game's lit and depth
-/// shaders (their source reused) loaded afresh, its own copies of the recorded meshes and
+/// A plain Raylib-cs program with no game and no engine behind it: the game's two lit shaders
+/// and its depth shader (their source reused) loaded afresh, its own copies of the recorded meshes and
 /// textures on the card, and a loop that draws each recorded frame as the game's renderer
 /// would (a shadow map from the sun, then every mesh lit, in the recorded order) straight into
 /// the window. Nothing here goes through the engine's scene, components or renderer. It opens
@@ -26,9 +26,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
     private readonly DrawTrace _trace;
     private readonly int _width, _height;
-    private readonly Shader _lit, _depth;
-    private RlMaterial _litMaterial, _depthMaterial;
-    private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
+    private readonly Lit _opaque, _cutout;
+    private readonly Shader _depth;
+    private RlMaterial _depthMaterial;
     private readonly uint _shadowFbo, _shadowDepth;
     private readonly Texture2D _white;
     private readonly List<RlMesh> _meshes = [];
@@ -50,34 +50,20 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
         }
 
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
-        _locOffset = Raylib.GetShaderLocation(_lit, "offset");
-        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locGloss = Raylib.GetShaderLocation(_lit, "gloss");
-        _locTransparent = Raylib.GetShaderLocation(_lit, "transparent");
-        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
-
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool shadows = Rlgl.FramebufferComplete(_shadowFbo);
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows
+        var shadowMap = shadows
             ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
+        _opaque = new Lit(Shaders.LitFragment, shadowMap, shadows);
+        _cutout = new Lit(Shaders.LitCutoutFragment, shadowMap, shadows);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        float receive = shadows ? 1f : 0f, texel = 1f / ShadowMapSize;
-        var light = LightDirection;
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "receiveShadows"), &receive, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowTexel"), &texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightDir"), &light, ShaderUniformDataType.Vec3);
 
         Refresh();
     }
@@ -104,7 +90,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var eye = ShadowCentre - LightDirection * 16f;
         var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
         var lightProj = Raymath.MatrixOrtho(-ShadowHalfWidth, ShadowHalfWidth, -ShadowHalfWidth, ShadowHalfWidth, ShadowNear, ShadowFar);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Raymath.MatrixMultiply(lightView, lightProj));
+        var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
+        Raylib.SetShaderValueMatrix(_opaque.Shader, _opaque.LightViewProj, lightViewProj);
+        Raylib.SetShaderValueMatrix(_cutout.Shader, _cutout.LightViewProj, lightViewProj);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
@@ -139,26 +127,56 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(_trace.FieldOfView * MathF.PI / 180f, aspect,
             MathF.Max(0.01f, _trace.Near), MathF.Max(_trace.Near + 0.1f, _trace.Far)));
         var viewPos = _trace.CameraPosition;
-        Raylib.SetShaderValue(_lit, _locViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_opaque.Shader, _opaque.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_cutout.Shader, _cutout.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
+            var lit = item.Cutout ? _cutout : _opaque;
+            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
+            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
             var tiling = item.Tiling;
             var offset = item.Offset;
             float gloss = item.Gloss, transparent = item.Transparent ? 1f : 0f;
-            Raylib.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_lit, _locOffset, &offset, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_lit, _locGloss, &gloss, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_lit, _locTransparent, &transparent, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit.Shader, lit.Tiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit.Shader, lit.Offset, &offset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(lit.Shader, lit.Gloss, &gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit.Shader, lit.Transparent, &transparent, ShaderUniformDataType.Float);
             if (item.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(_meshes[item.Mesh], _litMaterial, item.World);
+            Raylib.DrawMesh(_meshes[item.Mesh], lit.Material, item.World);
             if (item.Transparent) Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>One of the game's two lit shaders (opaque, or cutting out and blending), loaded here with its material.</summary>
+    private sealed class Lit
+    {
+        public readonly Shader Shader;
+        public RlMaterial Material;
+        public readonly int Tiling, Offset, LightViewProj, ViewPos, Gloss, Transparent;
+
+        public Lit(string fragment, Texture2D shadowMap, bool shadows)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Tiling = Raylib.GetShaderLocation(Shader, "tiling");
+            Offset = Raylib.GetShaderLocation(Shader, "offset");
+            LightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
+            Transparent = Raylib.GetShaderLocation(Shader, "transparent");
+            Shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(Shader, "shadowMap");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+            float receive = shadows ? 1f : 0f, texel = 1f / ShadowMapSize;
+            var light = LightDirection;
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "receiveShadows"), &receive, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowTexel"), &texel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
+        }
     }
 
     private static RlMesh Upload(Ladderline.Engine.Rendering.Mesh source)
@@ -229,7 +247,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         foreach (var t in _textures) Raylib.UnloadTexture(t);
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowDepth);
-        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_opaque.Shader);
+        Raylib.UnloadShader(_cutout.Shader);
         Raylib.UnloadShader(_depth);
         if (_ownWindow) Raylib.CloseWindow();
     }

@@ -17,13 +17,15 @@ internal struct DrawRecord
     public Vector2 Offset;
     public float Gloss;
     public bool Transparent;
+    /// <summary>Drawn by the lit shader that can discard: transparent, or its texture has holes.</summary>
+    public bool Cutout;
     public bool CastShadows;
 }
 
 /// <summary>
 /// What the game's scene drew, frame by frame, as plain data: the distinct meshes and textures
 /// and, per frame, the meshes in the order the renderer draws them (render queue, opaque before
-/// transparent, transparent far to near). The bare Raylib loop replays it without the engine.
+/// transparent, opaque near to far, transparent far to near). The bare Raylib loop replays it without the engine.
 /// </summary>
 internal sealed class DrawTrace
 {
@@ -99,8 +101,9 @@ internal sealed class DrawTrace
             item.Offset = m?.MainTextureOffset ?? Vector2.Zero;
             item.Gloss = m is null ? 0.2f : Math.Clamp(m.Gloss, 0f, 1f);
             item.Transparent = m is not null && (m.Transparent || m.Color.A < 0.999f);
+            item.Cutout = item.Transparent || (item.Texture >= 0 && Textures[item.Texture].HasCutout);
             item.CastShadows = r.CastShadows;
-            _distance[count] = item.Transparent ? Vector3.Distance(Vector3.Transform(Centre(mesh), world), CameraPosition) : 0f;
+            _distance[count] = Vector3.Distance(Vector3.Transform(Centre(mesh), world), CameraPosition);
             _queue[count] = m?.RenderQueue ?? 2000;
             _order[count] = count;
             count++;
@@ -111,12 +114,14 @@ internal sealed class DrawTrace
         MaxItems = Math.Max(MaxItems, count);
     }
 
-    // The renderer's order: render queue, opaque before transparent, transparent far to near, then as gathered.
+    // The renderer's order: render queue, opaque before transparent, opaque near to far and
+    // transparent far to near, then as gathered.
     private int DrawOrder(int a, int b)
     {
         if (_queue[a] != _queue[b]) return _queue[a].CompareTo(_queue[b]);
-        if (_scratch[a].Transparent != _scratch[b].Transparent) return _scratch[a].Transparent ? 1 : -1;
-        if (_scratch[a].Transparent && _distance[a] != _distance[b]) return _distance[b].CompareTo(_distance[a]);
+        bool transparent = _scratch[a].Transparent;
+        if (transparent != _scratch[b].Transparent) return transparent ? 1 : -1;
+        if (_distance[a] != _distance[b]) return transparent ? _distance[b].CompareTo(_distance[a]) : _distance[a].CompareTo(_distance[b]);
         return a.CompareTo(b);
     }
 

@@ -27,12 +27,16 @@ internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<stri
     public IReadOnlyCollection<string> Missing => _missingReported;
 
     /// <summary>The texture of that name; false when the library has none (the caller draws the plain colour).</summary>
-    public bool TryGet(string name, out Texture2D texture)
+    public bool TryGet(string name, out Texture2D texture) => TryGet(name, out texture, out _);
+
+    /// <summary>The texture of that name, and whether it has see-through texels for an opaque surface to cut out.</summary>
+    public bool TryGet(string name, out Texture2D texture, out bool hasCutout)
     {
         if (!Library.TryGet(name, out var image))
         {
             if (_missingReported.Add(name)) warn($"no texture named '{name}'; drawing its plain colour");
             texture = default;
+            hasCutout = false;
             return false;
         }
         if (!_entries.TryGetValue(name, out var entry))
@@ -42,6 +46,7 @@ internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<stri
         }
         if (!ReferenceEquals(entry.Source, image)) Upload(entry, image);
         texture = entry.Texture;
+        hasCutout = image.HasCutout;
         return true;
     }
 

@@ -50,16 +50,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
             if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
-            if (a.Transparent && a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+            // Transparent far to near, to blend right; opaque near to far, so that the depth test
+            // spares the shading of what lies under (the ground under the belts under the balls).
+            if (a.Distance != b.Distance) return a.Transparent ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
             return a.Order.CompareTo(b.Order);
         }
     }
 
-    private readonly Shader _lit;
+    private readonly LitProgram _opaque;
+    private readonly LitProgram _cutout;
     private readonly Shader _depth;
-    private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
-    private readonly int _locTiling, _locOffset, _locLightViewProj, _locLightDir, _locViewPos, _locGloss, _locReceive, _locShadowTexel, _locTransparent;
     private readonly uint _shadowFbo;
     private readonly uint _shadowDepth;
     private readonly Texture2D _white;
@@ -69,39 +70,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
-        _locOffset = Raylib.GetShaderLocation(_lit, "offset");
-        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locGloss = Raylib.GetShaderLocation(_lit, "gloss");
-        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locTransparent = Raylib.GetShaderLocation(_lit, "transparent");
-        // The shadow map rides in the second material slot, which DrawMesh binds to texture unit 1.
-        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "shadowMap");
-
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         ShadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo);
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowsAvailable
+        var shadowMap = ShadowsAvailable
             ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
+        _opaque = new LitProgram(Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
+        _cutout = new LitProgram(Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-
-        SetFloat(_locReceive, ShadowsAvailable ? 1f : 0f);
-        SetFloat(_locShadowTexel, 1f / ShadowMapSize);
-        var light = LightDirection;
-        Raylib.SetShaderValue(_lit, _locLightDir, &light, ShaderUniformDataType.Vec3);
     }
 
     public bool ShadowsAvailable { get; }
@@ -142,7 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / Math.Max(1, height);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect,
             MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)));
-        Raylib.SetShaderValue(_lit, _locViewPos, &cameraPosition, ShaderUniformDataType.Vec3);
+        _opaque.SetViewPosition(cameraPosition);
+        _cutout.SetViewPosition(cameraPosition);
         Rlgl.DisableBackfaceCulling();
 
         for (int i = 0; i < _count; i++)
@@ -150,25 +133,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _items[i];
             var m = item.Material;
             var albedo = _white;
+            bool cutout = item.Transparent;
             var tint = RlColor.White;
             Vector2 tiling = Vector2.One, offset = Vector2.Zero;
             float gloss = 0.2f;
             if (m is not null)
             {
-                if (m.MainTexture is { } name && textures.TryGet(name, out var tex)) albedo = tex;
+                if (m.MainTexture is { } name && textures.TryGet(name, out var tex, out bool holes))
+                {
+                    albedo = tex;
+                    cutout |= holes;
+                }
                 tint = ToBytes(m.Color);
                 tiling = m.MainTextureScale;
                 offset = m.MainTextureOffset;
                 gloss = Math.Clamp(m.Gloss, 0f, 1f);
             }
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-            Raylib.SetShaderValue(_lit, _locTiling, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_lit, _locOffset, &offset, ShaderUniformDataType.Vec2);
-            SetFloat(_locGloss, gloss);
-            SetFloat(_locTransparent, item.Transparent ? 1f : 0f);
+            var program = cutout ? _cutout : _opaque;
+            program.SetSurface(albedo, tint, tiling, offset, gloss, item.Transparent);
             if (item.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(item.Mesh.Mesh, _litMaterial, item.World);
+            Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
             if (item.Transparent) Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
@@ -201,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item.World = Matrix4x4.Transpose(world);
             item.Queue = material?.RenderQueue ?? 2000;
             item.Transparent = material is not null && (material.Transparent || material.Color.A < 0.999f);
-            item.Distance = item.Transparent ? Vector3.Distance(Vector3.Transform(entry.Centre, world), cameraPosition) : 0f;
+            item.Distance = Vector3.Distance(Vector3.Transform(entry.Centre, world), cameraPosition);
             item.Order = i;
         }
         _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
@@ -213,7 +197,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
         var lightProj = Raymath.MatrixOrtho(-ShadowHalfWidth, ShadowHalfWidth, -ShadowHalfWidth, ShadowHalfWidth, ShadowNear, ShadowFar);
         var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, lightViewProj);
+        _opaque.SetLightViewProjection(lightViewProj);
+        _cutout.SetLightViewProjection(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -243,7 +228,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShadowCastersLastFrame = casters;
     }
 
-    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_lit, location, &value, ShaderUniformDataType.Float);
+    /// <summary>One variant of the lit shader with its material and the places of its uniforms.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
+        private RlMaterial _material;
+
+        public LitProgram(string fragment, Texture2D white, Texture2D shadowMap, bool shadows)
+        {
+            _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            _locTiling = Raylib.GetShaderLocation(_shader, "tiling");
+            _locOffset = Raylib.GetShaderLocation(_shader, "offset");
+            _locLightViewProj = Raylib.GetShaderLocation(_shader, "lightViewProj");
+            _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+            _locTransparent = Raylib.GetShaderLocation(_shader, "transparent");
+            // The shadow map rides in the second material slot, which DrawMesh binds to texture unit 1.
+            _shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_shader, "shadowMap");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+            SetFloat(Raylib.GetShaderLocation(_shader, "receiveShadows"), shadows ? 1f : 0f);
+            SetFloat(Raylib.GetShaderLocation(_shader, "shadowTexel"), 1f / ShadowMapSize);
+            var light = LightDirection;
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
+        }
+
+        public RlMaterial Material => _material;
+
+        public void SetViewPosition(Vector3 position) => Raylib.SetShaderValue(_shader, _locViewPos, &position, ShaderUniformDataType.Vec3);
+
+        public void SetLightViewProjection(Matrix4x4 lightViewProj) => Raylib.SetShaderValueMatrix(_shader, _locLightViewProj, lightViewProj);
+
+        public void SetSurface(Texture2D albedo, RlColor tint, Vector2 tiling, Vector2 offset, float gloss, bool transparent)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            Raylib.SetShaderValue(_shader, _locTiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _locOffset, &offset, ShaderUniformDataType.Vec2);
+            SetFloat(_locGloss, gloss);
+            SetFloat(_locTransparent, transparent ? 1f : 0f);
+        }
+
+        private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
+    }
 
     private static RlColor ToBytes(Rendering.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
@@ -254,7 +286,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Meshes.Dispose();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowDepth);
-        Raylib.UnloadShader(_lit);
+        _opaque.Dispose();
+        _cutout.Dispose();
         Raylib.UnloadShader(_depth);
     }
 }

@@ -35,10 +35,19 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit fragment shader of surfaces that can have holes or blend (<see cref="LitFragment"/>
+    /// built with CUTOUT): a shader that may discard makes the card shade every pixel before its
+    /// depth test, so the usual opaque surface is drawn by the variant that never discards.
+    /// </summary>
+    public const string LitCutoutFragment = "#version 330\n#define CUTOUT\n" + LitFragmentBody;
+
+    /// <summary>The lit fragment shader of opaque surfaces without see-through texels.</summary>
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
     // Sun from the upper left with a sky/ground ambient, a soft 3x3 filtered shadow, a highlight
     // scaled by the material's gloss, and a faint fall-off toward the field's far corners.
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragWorld;
@@ -80,9 +89,13 @@ internal static class Shaders
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse;
+        #ifdef CUTOUT
             // Opaque materials cut their texture's see-through parts out (ladder rungs); transparent ones blend.
             if (transparent > 0.5) { if (base.a < 0.004) discard; }
             else { if (texel.a < 0.5) discard; base.a = 1.0; }
+        #else
+            base.a = 1.0;
+        #endif
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;

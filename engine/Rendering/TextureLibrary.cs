@@ -7,7 +7,22 @@ namespace Ladderline.Engine.Rendering;
 /// </summary>
 public sealed class TextureLibrary
 {
-    public sealed record Image(string Name, int Width, int Height, byte[] Rgba, bool Repeat);
+    public sealed record Image(string Name, int Width, int Height, byte[] Rgba, bool Repeat)
+    {
+        /// <summary>
+        /// Whether some texel is more than half see-through, so that an opaque surface shows holes
+        /// where it is (a ladder's gaps between rungs). Surfaces without any are drawn by a
+        /// cheaper shader that never discards, which lets the card skip hidden pixels early.
+        /// </summary>
+        public bool HasCutout { get; } = FindCutout(Rgba);
+
+        private static bool FindCutout(byte[] rgba)
+        {
+            for (int i = 3; i < rgba.Length; i += 4)
+                if (rgba[i] < 128) return true;
+            return false;
+        }
+    }
 
     private readonly Dictionary<string, Image> _images = new(StringComparer.Ordinal);
 

@@ -30,10 +30,13 @@ public static class FieldBuilder
         ground.Transform.Position = new Vector3(0, GroundHeight, 0.5f);
         ground.Transform.LocalScale = new Vector3(16, 1, 24);
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(1f, "ground");
-        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("ground")
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.SharedMaterial = new Material("ground")
         {
             MainTexture = GameArt.Floor, MainTextureScale = new Vector2(8, 12), Gloss = 0.05f,
         };
+        // Nothing lies under the ground for it to shade, and it would fill the whole shadow map.
+        groundRenderer.CastShadows = false;
 
         // From the ground up to the belts' underside (y = 0.17), a little wider than a belt.
         var bedMaterial = new Material("rail bed") { MainTexture = GameArt.RailBed, MainTextureScale = new Vector2(1, 18), Gloss = 0.1f };

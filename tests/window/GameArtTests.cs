@@ -33,6 +33,10 @@ public sealed class GameArtTests
         Assert.True(scene.Textures.TryGet(GameArt.Ladder, out var ladder));
         int centreOfTopRow = (ladder.Width / 2) * 4 + 3;
         Assert.True(ladder.Rgba[centreOfTopRow] < 128, "the ladder strip should let the belt show between its rungs");
+        // The window draws surfaces whose textures have no holes with a shader that cannot cut any.
+        Assert.True(ladder.HasCutout, "the ladder strip must be drawn by the shader that cuts its gaps out");
+        Assert.True(scene.Textures.TryGet(GameArt.Floor, out var floor));
+        Assert.False(floor.HasCutout, "the floor has no holes and should take the cheaper opaque shader");
         Assert.True(scene.Textures.TryGet(GameArt.Confetti, out var confetti));
         Assert.False(confetti.Repeat, "confetti pieces show one picture each, not a repeating one");
     }
