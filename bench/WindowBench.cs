@@ -165,7 +165,7 @@ internal static class WindowBench
         report.Line($"  of which the scene's frame with physics {Report.Ms(logic.Median)} (physics steps {Report.Ms(physics.Median)}), drawing and buffer swap {Report.Ms(render.Median)} (medians)");
         report.Line($"bare frame: median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}, worst {Report.Ms(bare.Max)}");
         report.Figure("Game frame, median / 99th percentile", $"{Report.Ms(frame.Median)} / {Report.Ms(frame.P99)}");
-        report.Figure("Bare Raylib frame, same meshes and shader, median / 99th percentile", $"{Report.Ms(bare.Median)} / {Report.Ms(bare.P99)}");
+        report.Figure("Bare Raylib frame, same meshes and shaders, median / 99th percentile", $"{Report.Ms(bare.Median)} / {Report.Ms(bare.P99)}");
         report.Figure("Engine overhead, game / bare (medians)", Report.F(frame.Median / Math.Max(bare.Median, 1e-9)), "at most 1.2");
         report.Line($"99th percentiles: game / bare = {Report.F(frame.P99 / Math.Max(bare.P99, 1e-9))}");
 
