@@ -217,7 +217,7 @@ public static class HudBuilder
 
         var first = layout.Drag(31, 0, fallbackFromRail: 3, fallbackZ: -2f, toX: 0f);
         var second = layout.Drag(31, 1, fallbackFromRail: 2, fallbackZ: 1.5f, toX: -328f);
-        var third = layout.Drag(31, 2, fallbackFromRail: 1, fallbackZ: 3f, toX: 0f);
+        var third = layout.StopDrag(31, 2, fallbackFromRail: 1, fallbackZ: 3f, toX: 0f);
 
         tutorial.TutorialMask_1 = DragMask(scene, unit, "TutorialMask_1", first, "Lay a ladder to the middle rail");
         tutorial.TutorialMask_2 = DragMask(scene, unit, "TutorialMask_2", second, "Now one more, to the left rail");

@@ -47,4 +47,28 @@ internal sealed class TutorialLayout
         var from = WorldToCanvas(FieldBuilder.RailX[rail - 1], z);
         return new HintDrag(from, new Vector2(toX, from.Y));
     }
+
+    /// <summary>How far past the trigger's near edge, along the belt, the hinted ladder starts.</summary>
+    public const float StopHintPastTrigger = 0.7f;
+
+    /// <summary>
+    /// The drag hinted after the tutorial trigger has stopped the run: it starts just ahead of
+    /// the ball that stopped it, so that the ladder takes that ball and every one behind it. (The
+    /// reference solution's ladder lies before the trigger, or its own run would be stopped; laid
+    /// there now it would leave the stopped ball past its band.) Without a trigger in the content
+    /// it is the solution's <paramref name="index"/>-th drag, or the fallback.
+    /// </summary>
+    public HintDrag StopDrag(int stage, int index, int fallbackFromRail, float fallbackZ, float toX)
+    {
+        var definition = _content?.Get(stage);
+        if (definition?.TutorialTrigger is not { } trigger) return Drag(stage, index, fallbackFromRail, fallbackZ, toX);
+        int rail = Math.Clamp(trigger.Rail, 1, 3);
+        // The belt under the trigger: a split rail's -z belt below the separator.
+        bool towardPlusZ = definition.Split[rail - 1] && trigger.Z < 0f ? definition.Forward2[rail - 1] : definition.Forward[rail - 1];
+        float along = towardPlusZ ? 1f : -1f;
+        float nearEdge = trigger.Z - along * trigger.Length * 0.5f;
+        float z = Math.Clamp(nearEdge + along * StopHintPastTrigger, -4.5f, 4.5f);
+        var from = WorldToCanvas(FieldBuilder.RailX[rail - 1], z);
+        return new HintDrag(from, new Vector2(toX, from.Y));
+    }
 }

@@ -110,6 +110,44 @@ public class TutorialTests
         Assert.False(Dimmed(game, railStart), "the cut-out covers where the drag starts");
     }
 
+    // Where a hint's fingertip starts on the screen (the picture's own start, before its slide).
+    private static Vector2 Fingertip(GameSession game, SceneObject hand) =>
+        Ui.CentreOf(game, hand) + new Vector2(Sprites.HandFingertip.X, -Sprites.HandFingertip.Y) * 170f * Ui.Canvas(game).PixelsPerUnit;
+
+    [Theory]
+    [InlineData(false, true, false, 0.55f, 0.2f, 1.15f)] // belt toward +z: the near edge is the trigger's -z end
+    [InlineData(false, false, false, 0.55f, 0.2f, -0.05f)] // belt toward -z
+    [InlineData(true, false, true, -2f, 0.4f, -1.5f)] // split rail: the -z belt, here toward +z, decides
+    public void SecondTutorialsLastHint_StartsJustPastTheTriggersNearEdge(bool split, bool forward, bool forward2, float triggerZ, float length, float hintZ)
+    {
+        var stage = new StageDefinition
+        {
+            Number = 31,
+            Split = [false, false, split],
+            Forward = [true, true, forward],
+            Forward2 = [false, false, forward2],
+            Goals = [new GoalBoxDefinition(1, 1, +1)],
+            TutorialTrigger = new TutorialTriggerDefinition(3, triggerZ, length),
+            // The solution's third ladder lies elsewhere: the hint must not follow it.
+            Solution = [new DragDefinition(3, 3f, 0f, 3f), new DragDefinition(2, 2f, -2f, 2f), new DragDefinition(3, -4f, 0f, -4f)],
+        };
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(stage), frames: 1);
+        var fingertip = Fingertip(game, Part(game.Objects.TutorialUnit2, "TutorialImage2_3"));
+        var expected = Drive.ScreenOf(game, 2f, hintZ);
+        Assert.True(Vector2.Distance(fingertip, expected) < 3f, $"the last hint starts at {fingertip}, not over rail 3 at z = {hintZ} ({expected}), just ahead of the ball the trigger stops");
+    }
+
+    [Fact]
+    public void SecondTutorialsLastHint_WithoutATrigger_ShowsTheSolutionsThirdDrag()
+    {
+        var stage = TestStages.Plain(31, 2);
+        stage.Solution.AddRange([new DragDefinition(3, 3f, 0f, 3f), new DragDefinition(2, 2f, -2f, 2f), new DragDefinition(1, -1.5f, 0f, -1.5f)]);
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30)), TestStages.Content(stage), frames: 1);
+        var fingertip = Fingertip(game, Part(game.Objects.TutorialUnit2, "TutorialImage2_3"));
+        var expected = Drive.ScreenOf(game, -2f, -1.5f);
+        Assert.True(Vector2.Distance(fingertip, expected) < 3f, $"the last hint starts at {fingertip}, not where the solution's third drag does ({expected})");
+    }
+
     [Fact]
     public void HintPicture_WithAnotherName_StaysStill()
     {
