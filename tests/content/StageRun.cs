@@ -72,22 +72,41 @@ internal sealed class StageRun : IDisposable
         Game.Frames(1);
     }
 
-    public readonly record struct Outcome(bool Cleared, bool Failed, float Seconds, int MostCounted);
+    /// <summary>How a run ended; <paramref name="MostCounted"/> holds the most balls each goal box held, kind 1's first.</summary>
+    public readonly record struct Outcome(bool Cleared, bool Failed, float Seconds, int[] MostCounted)
+    {
+        /// <summary>"7 balls in the box", or with more goals "12, 0, 11 balls in the boxes of kinds 1 to 3".</summary>
+        public string InTheBoxes => MostCounted.Length == 1
+            ? $"{MostCounted[0]} balls in the box"
+            : $"{string.Join(", ", MostCounted)} balls in the boxes of kinds 1 to {MostCounted.Length}";
+    }
 
     /// <summary>Runs until the stage clears or fails, or <paramref name="limit"/> seconds of game time pass.</summary>
     public Outcome Run(float limit)
     {
         float start = Game.Scene.Time.Time;
-        int most = 0;
+        var most = new int[StageTables.GoalCount(_stage)];
         while (Game.Scene.Time.Time - start < limit)
         {
             Game.Frames(1);
-            most = Math.Max(most, EachStage.EnterBall);
+            NoteCounts(most);
             float t = Game.Scene.Time.Time - start;
-            if (Game.Store.GetInt("ClearStage") > _clearBefore) return new Outcome(true, false, t, Math.Max(most, EachStage.BALLNUM));
+            if (Game.Store.GetInt("ClearStage") > _clearBefore)
+            {
+                // The clear empties the counters in the frame it is found; every box held enough by then.
+                for (int i = 0; i < most.Length; i++) most[i] = Math.Max(most[i], EachStage.BALLNUM);
+                return new Outcome(true, false, t, most);
+            }
             if (Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag) return new Outcome(false, true, t, most);
         }
         return new Outcome(false, false, limit, most);
+    }
+
+    private static void NoteCounts(int[] most)
+    {
+        most[0] = Math.Max(most[0], EachStage.EnterBall);
+        if (most.Length > 1) most[1] = Math.Max(most[1], EachStage.EnterBall2);
+        if (most.Length > 2) most[2] = Math.Max(most[2], EachStage.EnterBall3);
     }
 
     /// <summary>Where each ball of the stage is, for messages.</summary>

@@ -31,7 +31,7 @@ public class StageSolutionTests(ITestOutputHelper output)
         var outcome = run.Run(TimeLimit);
 
         Assert.False(outcome.Failed, $"stage {stage}: a ball entered a box of another kind after {outcome.Seconds:0.0} s");
-        Assert.True(outcome.Cleared, $"stage {stage}: only {outcome.MostCounted} balls reached the box in {TimeLimit} s; balls at {run.BallReport()}");
+        Assert.True(outcome.Cleared, $"stage {stage}: not cleared in {TimeLimit} s, with {outcome.InTheBoxes}; balls at {run.BallReport()}");
         output.WriteLine($"stage {stage}: cleared after {outcome.Seconds:0.00} s of play");
     }
 
@@ -55,7 +55,7 @@ public class StageSolutionTests(ITestOutputHelper output)
         var outcome = run.Run(TimeLimit);
 
         Assert.False(outcome.Cleared, $"stage {stage}: near miss {index} (\"{miss.Why}\") cleared after {outcome.Seconds:0.0} s");
-        output.WriteLine($"stage {stage}, near miss {index}: {outcome.MostCounted} balls in the box");
+        output.WriteLine($"stage {stage}, near miss {index}: {outcome.InTheBoxes}");
     }
 
     [Theory]
@@ -68,6 +68,6 @@ public class StageSolutionTests(ITestOutputHelper output)
         var outcome = run.Run(TimeLimit);
 
         Assert.False(outcome.Cleared, $"stage {stage} cleared after {outcome.Seconds:0.0} s with no ladder of the player's");
-        output.WriteLine($"stage {stage}: {outcome.MostCounted} balls in the box without a ladder");
+        output.WriteLine($"stage {stage}: {outcome.InTheBoxes} without a ladder");
     }
 }
