@@ -39,10 +39,7 @@ public sealed class StageManager : Component
         if (failure_flag)
         {
             failure_flag = false;
-            // A late ball that bounces off a full box into its neighbour does not undo a clear:
-            // the stage is won, its progress stored, and Next is on offer.
-            bool cleared = next_button_flag || (NextButton?.ActiveSelf ?? false);
-            if (!cleared) FailurePanel?.SetActive(true);
+            FailurePanel?.SetActive(true);
         }
         if (next_flag)
         {

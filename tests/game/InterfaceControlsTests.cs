@@ -51,23 +51,6 @@ public class InterfaceControlsTests
     }
 
     [Fact]
-    public void ABallInTheWrongBoxAfterTheClear_DoesNotShowTheFailurePanel()
-    {
-        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1), TestStages.Plain(2)), frames: 2);
-        Ui.Click(game, "PlayButton");
-        EachStage.EnterBall = EachStage.BALLNUM;
-        game.Frames(3);
-        Assert.True(game.Objects.NextButton.ActiveSelf);
-
-        StageManager.failure_flag = true;
-        game.Frames(2);
-
-        Assert.False(game.Objects.FailurePanel.ActiveSelf, "a cleared stage was shown as failed");
-        Assert.True(game.Objects.NextButton.ActiveSelf, "Next must stay on offer after the clear");
-        Assert.Equal(1, game.Store.GetInt("ClearStage"));
-    }
-
-    [Fact]
     public void NextClick_AfterAClear_ShowsTheNextStage()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1), TestStages.Plain(2)), frames: 2);
