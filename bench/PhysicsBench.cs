@@ -18,10 +18,12 @@ internal static class PhysicsBench
     public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, int rounds, int stepsPerStage)
     {
         report.Section($"Physics step: {stages.Count} stages played {rounds} times in one session, the engine's world beside a bare Jitter2 world");
-        var ours = new Samples(4096);
-        var bare = new Samples(4096);
-        var components = new Samples(4096);
-        var moving = new Samples(4096);
+        // Room for every step up front: a series growing inside the measured loop would weigh its own growth.
+        int capacity = rounds * stages.Count * stepsPerStage;
+        var ours = new Samples(capacity);
+        var bare = new Samples(capacity);
+        var components = new Samples(capacity);
+        var moving = new Samples(capacity);
         var bodies = new Samples(stages.Count);
         var roundWorldBytes = new long[rounds];
         var roundGameBytes = new long[rounds];
@@ -72,6 +74,8 @@ internal static class PhysicsBench
             {
                 measuring = false;
                 play.Select(stage.Number);
+                // As on the first pass: once "ClearStage" reaches the last stage a clear no longer raises it.
+                play.SetProgress(stage.Number - 1);
                 play.LayLaddersAndPlay(stage.Solution);
                 play.Frames(2);
                 // One bare world for the session, as the engine has one: filled afresh for each stage.

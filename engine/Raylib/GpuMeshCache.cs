@@ -27,6 +27,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evictions = [];
+    // Entries of released meshes, for the next new mesh: a mesh shown again after a while (or a
+    // new one, as each celebration's confetti) then costs an upload and no allocation.
+    private readonly Stack<Entry> _spare = new();
     private Vector3[] _normalScratch = [];
     private int _frame;
 
@@ -42,7 +45,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (_frame - pair.Value.LastUsedFrame > EvictAfterFrames) _evictions.Add(pair.Key);
         for (int i = 0; i < _evictions.Count; i++)
         {
-            if (_entries.Remove(_evictions[i], out var e)) Release(e);
+            if (_entries.Remove(_evictions[i], out var e))
+            {
+                Release(e);
+                _spare.Push(e);
+            }
         }
         _evictions.Clear();
     }
@@ -52,7 +59,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            if (_spare.TryPop(out var spare))
+            {
+                spare.Version = int.MinValue;
+                entry = spare;
+            }
+            else entry = new Entry();
             _entries[mesh] = entry;
         }
         entry.LastUsedFrame = _frame;
@@ -169,5 +181,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var pair in _entries) Release(pair.Value);
         _entries.Clear();
+        _spare.Clear();
     }
 }

@@ -12,6 +12,10 @@ public sealed class ConfettiBurst : Component
     public int Pieces = 48;
     public float Lifetime = 2.6f;
 
+    // One mesh for every burst: the window keeps it on the card, so a burst's first frame
+    // uploads nothing.
+    private static readonly Mesh PieceMesh = Primitives.Plane(1f, "confetti");
+
     private Transform[] _pieces = [];
     private Material[] _materials = [];
     private Vector3[] _velocity = [];
@@ -22,7 +26,6 @@ public sealed class ConfettiBurst : Component
     protected override void OnStart()
     {
         var random = new Random(7);
-        var mesh = Primitives.Plane(1f, "confetti");
         _pieces = new Transform[Pieces];
         _materials = new Material[Pieces];
         _velocity = new Vector3[Pieces];
@@ -34,7 +37,7 @@ public sealed class ConfettiBurst : Component
             var piece = Scene.CreateObject("confetti", Transform);
             piece.Transform.LocalPosition = new Vector3((float)(random.NextDouble() - 0.5) * 2.5f, 0, (float)(random.NextDouble() - 0.5) * 0.6f);
             piece.Transform.LocalScale = new Vector3(0.12f, 1, 0.2f);
-            piece.AddComponent<MeshFilter>().SharedMesh = mesh;
+            piece.AddComponent<MeshFilter>().SharedMesh = PieceMesh;
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.CastShadows = false;
             var material = renderer.Material;
