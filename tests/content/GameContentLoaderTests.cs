@@ -18,11 +18,12 @@ public sealed class GameContentLoaderTests : IDisposable
     public void ShippedContent_LoadsEveryStageFileFromTheContentFolder()
     {
         var content = GameContentLoader.Load();
-        Assert.True(content.Stages.Count >= 10, $"expected stages 1 to 10 at least, found {content.Stages.Count}");
-        for (int n = 1; n <= 10; n++)
+        // Every stage of the game has its file: a missing one would be an empty field in play.
+        Assert.Equal(StageManager.STAGENUM, content.Stages.Count);
+        for (int n = 1; n <= StageManager.STAGENUM; n++)
         {
             var stage = content.Get(n);
-            Assert.NotNull(stage);
+            Assert.True(stage is not null, $"stage {n} has no file in content/stages");
             Assert.Equal($"content/stages/{n:00}.json", stage.Source);
         }
     }
