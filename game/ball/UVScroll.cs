@@ -12,18 +12,19 @@ public sealed class UVScroll : Component
     public float scrollSpeedY = 2f;
     public static bool stop_flag = false;
 
+    private MeshRenderer? _renderer;
+
     protected override void OnStart()
     {
-        var material = GetComponent<MeshRenderer>()?.SharedMaterial;
+        // Found once: the scroll runs every frame on every belt face.
+        _renderer = GetComponent<MeshRenderer>();
+        var material = _renderer?.SharedMaterial;
         if (material is not null) material.MainTextureOffset = Vector2.Zero;
     }
 
     protected override void OnFrame()
     {
-        if (stop_flag) return;
-        var material = GetComponent<MeshRenderer>()?.SharedMaterial;
-        if (material is null) return;
-        material.MainTextureOffset = new Vector2(0, ScrollOffset.At(Scene.Time.Time, scrollSpeedY));
+        if (!stop_flag) ScrollOffset.Apply(_renderer, Scene.Time.Time, scrollSpeedY);
     }
 
     internal static void ResetClassState()
