@@ -22,7 +22,7 @@ internal sealed class BareJitterWorld : IDisposable
     private readonly List<(RigidBody Source, RigidBody Copy, int Shapes)> _pairs = [];
 
     private readonly PhysicsWorld _owner;
-    private readonly SolidPairs _filter = new();
+    private readonly SolidPairs _filter;
     private readonly Stack<RigidBody> _spare = new();
     private int _sourceCount;
 
@@ -30,6 +30,7 @@ internal sealed class BareJitterWorld : IDisposable
     {
         _source = source;
         _owner = owner;
+        _filter = new SolidPairs(owner.Layers);
         World = new World
         {
             SubstepCount = source.SubstepCount,
@@ -73,7 +74,7 @@ internal sealed class BareJitterWorld : IDisposable
                 var clone = Clone(shape);
                 copy.AddShape(clone, MassInertiaUpdateMode.Preserve);
                 var collider = _owner.OwnerOf(shape.ShapeId);
-                _filter.Add(clone, collider is null ? 0 : collider.SceneObject.Layer, collider is null || (!collider.IsTrigger && !PhysicsLayers.IsRaycastOnly(collider.SceneObject.Layer)));
+                _filter.Add(clone, collider is null ? 0 : collider.SceneObject.Layer, collider is null || (!collider.IsTrigger && !_owner.Layers.IsRaycastOnly(collider.SceneObject.Layer)));
             }
             if (body.Mass > 0 && float.IsFinite(body.Mass))
             {
@@ -167,7 +168,7 @@ internal sealed class BareJitterWorld : IDisposable
     };
 
     /// <summary>Which shapes make contacts: by layer, and never sensors.</summary>
-    private sealed class SolidPairs : IBroadPhaseFilter
+    private sealed class SolidPairs(PhysicsLayers layers) : IBroadPhaseFilter
     {
         private readonly Dictionary<ulong, (int Layer, bool Solid)> _shapes = [];
 
@@ -179,7 +180,7 @@ internal sealed class BareJitterWorld : IDisposable
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (!_shapes.TryGetValue(a.ShapeId, out var sa) || !_shapes.TryGetValue(b.ShapeId, out var sb)) return true;
-            return sa.Solid && sb.Solid && PhysicsLayers.Collides(sa.Layer, sb.Layer);
+            return sa.Solid && sb.Solid && layers.Collides(sa.Layer, sb.Layer);
         }
     }
 

@@ -63,7 +63,7 @@ internal sealed class DrawTrace
     public int MaxItems { get; private set; }
 
     /// <summary>Takes what the scene's main camera would draw now, gathered as the renderer gathers it.</summary>
-    public void Capture(Ladderline.Engine.Scene.Scene scene)
+    public void Capture(Ladderline.Engine.SceneGraph.Scene scene)
     {
         var camera = scene.MainCamera;
         if (camera is null) return;
@@ -141,7 +141,7 @@ internal sealed class DrawTrace
         return Meshes.Count - 1;
     }
 
-    private int TextureIndex(Ladderline.Engine.Scene.Scene scene, Material? m)
+    private int TextureIndex(Ladderline.Engine.SceneGraph.Scene scene, Material? m)
     {
         if (m?.MainTexture is not { } name) return -1;
         if (_textureIndex.TryGetValue(name, out int i)) return i;

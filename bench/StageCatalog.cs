@@ -26,5 +26,5 @@ internal static class StageCatalog
 
     /// <summary>The stages with the most balls first (the busiest frames); the last stage last, as a stage change needs a next one.</summary>
     public static List<StageDefinition> BusiestFirst(IReadOnlyList<StageDefinition> stages) =>
-        [.. stages.OrderBy(s => s.Number >= StageManager.STAGENUM).ThenByDescending(s => s.Balls.Count).ThenBy(s => s.Number)];
+        [.. stages.OrderBy(s => s.Number >= StageTables.StageCount).ThenByDescending(s => s.Balls.Count).ThenBy(s => s.Number)];
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
 using Ladderline.Engine.RaylibBackend;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
 
 namespace Ladderline.Bench;
@@ -64,17 +64,17 @@ internal sealed class StagePlay : IDisposable
     /// </summary>
     public void Select(int stage)
     {
-        var manager = Game.Objects.StageContainer.GetComponent<StageManager>() ?? throw new InvalidOperationException("the stage container has no progression controller");
-        StageManager.ui_reset_flag = true;
-        manager.StageSelect(stage - 1);
+        var switcher = Game.Objects.StageContainer.GetComponent<StageSwitcher>() ?? throw new InvalidOperationException("the stage container has no stage switcher");
+        Game.State.Progress.NextWithdrawRequested = true;
+        switcher.SwitchTo(stage - 1);
         Stage = stage;
         Frames(2);
-        RunControls.ResetStage();
-        StageManager.failure_flag = false;
+        RunControls.ResetStage(Game.State);
+        Game.State.Progress.FailureRequested = false;
         Frames(3);
         _clearBefore = Game.Store.GetInt("ClearStage");
     }
-    public bool Failed => Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag;
+    public bool Failed => Game.Objects.FailurePanel.ActiveSelf || Game.State.Progress.FailureRequested;
 
     public void Frame()
     {
@@ -97,7 +97,7 @@ internal sealed class StagePlay : IDisposable
     /// <summary>Presses on the drag's rail at z0, drags and releases over world (x1, z1).</summary>
     public void Drag(DragDefinition drag)
     {
-        var from = ScreenPoint(StageGeometry.RailX[drag.Rail - 1], drag.Z0);
+        var from = ScreenPoint(FieldGeometry.RailX[drag.Rail - 1], drag.Z0);
         var to = ScreenPoint(drag.X1, drag.Z1);
         SetPointer(from, down: true);
         Frames(2);

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Bench;
 

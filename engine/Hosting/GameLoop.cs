@@ -1,10 +1,10 @@
 namespace Ladderline.Engine.Hosting;
 
 /// <summary>One frame at a time: the backend's frame length and input, the scene's steps, drawing.</summary>
-public sealed class GameLoop(IPlatform platform, Scene.Scene scene)
+public sealed class GameLoop(IPlatform platform, SceneGraph.Scene scene)
 {
     public IPlatform Platform { get; } = platform;
-    public Scene.Scene Scene { get; } = scene;
+    public SceneGraph.Scene Scene { get; } = scene;
 
     /// <summary>Set by the game (end of a script, a quit key) to leave the loop after this frame.</summary>
     public bool QuitRequested { get; set; }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Audio;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Hosting;
 
@@ -23,7 +23,7 @@ public sealed class HeadlessPlatform : IPlatform
     public bool CloseRequested => false;
     public IAudioBackend Audio { get; } = new SilentAudioBackend("headless run");
 
-    public void Attach(Scene.Scene scene) { }
+    public void Attach(SceneGraph.Scene scene) { }
 
     public float BeginFrame() => FrameTime;
 
@@ -46,7 +46,7 @@ public sealed class HeadlessPlatform : IPlatform
         _keys.Clear();
     }
 
-    public void Render(Scene.Scene scene) { }
+    public void Render(SceneGraph.Scene scene) { }
 
     public bool SaveScreenshot(string path) => false;
 

@@ -1,5 +1,5 @@
 using Ladderline.Engine.Audio;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Hosting;
 
@@ -19,7 +19,7 @@ public interface IPlatform : IDisposable
     IAudioBackend Audio { get; }
 
     /// <summary>Binds the backend to the scene (screen size, resolution requests) before the scene is built.</summary>
-    void Attach(Scene.Scene scene);
+    void Attach(SceneGraph.Scene scene);
 
     /// <summary>Waits for, and returns the length of, the next frame in seconds.</summary>
     float BeginFrame();
@@ -28,7 +28,7 @@ public interface IPlatform : IDisposable
     void PollInput(SceneServices services);
 
     /// <summary>Draws the scene as it stands after the frame's steps.</summary>
-    void Render(Scene.Scene scene);
+    void Render(SceneGraph.Scene scene);
 
     /// <summary>Writes the last drawn frame to a PNG file; false where nothing is drawn.</summary>
     bool SaveScreenshot(string path);

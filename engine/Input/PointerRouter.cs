@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Input;
 
@@ -15,14 +15,14 @@ public sealed class PointerRouter
     /// <summary>How far the pointer must move, in pixels, before a press becomes a drag.</summary>
     public const float DragThreshold = 6f;
 
-    private readonly Scene.Scene _scene;
+    private readonly SceneGraph.Scene _scene;
     private readonly List<IDragHandler> _handlers = [];
     private SceneObject? _pressed;
     private Vector2 _pressPosition;
     private bool _dragging;
     private bool _interfaceHolds;
 
-    public PointerRouter(Scene.Scene scene)
+    public PointerRouter(SceneGraph.Scene scene)
     {
         _scene = scene;
         scene.BeforeFrameSteps += Route;

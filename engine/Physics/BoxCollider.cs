@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Physics;
 

@@ -1,4 +1,4 @@
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Physics;
 

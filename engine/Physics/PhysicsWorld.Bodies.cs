@@ -1,5 +1,5 @@
 using Jitter2.Collision.Shapes;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Physics;
 

@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         var a = OwnerOf(shapeA.ShapeId);
         var b = OwnerOf(shapeB.ShapeId);
         if (a is null || b is null) return true;
-        if (!PhysicsLayers.Collides(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+        if (!Layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
         if (a.IsTrigger && b.IsTrigger) return false;
         // Two static colliders never meet, as in any engine: one side must be a body.

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 _gravity = new(0, -9.81f, 0);
     private bool _disposed;
 
-    public PhysicsWorld(Scene.Scene scene)
+    public PhysicsWorld(SceneGraph.Scene scene)
     {
         Scene = scene;
         // Made once: Jitter calls these for every contact that begins or ends.
@@ -39,7 +39,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayFilter = AcceptForRay;
     }
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph.Scene Scene { get; }
+
+    /// <summary>This world's layer names and which pairs of layers collide.</summary>
+    public PhysicsLayers Layers { get; } = new();
 
     /// <summary>Gravity in world units per second squared.</summary>
     public Vector3 Gravity

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Input;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.UI;
 

@@ -10,7 +10,7 @@ public class PressTests
         Assert.True(code == 0, err);
         var d = dump!.Value;
         Assert.Equal("stop", d.GetProperty("ui").GetProperty("playSprite").GetString());
-        Assert.True(d.GetProperty("flags").GetProperty("Ball.start_flag").GetBoolean(), "the play press releases the balls");
+        Assert.True(d.GetProperty("flags").GetProperty("Run.Running").GetBoolean(), "the play press releases the balls");
         Assert.Equal(1, d.GetProperty("audio").GetProperty("se2").GetInt32());
     }
 

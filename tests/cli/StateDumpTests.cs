@@ -28,23 +28,22 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void Flags_ShowTheClassLevelValuesAsTheyStand()
+    public void Flags_ShowTheSharedStateAsItStands()
     {
         using var game = Play.Start();
-        Ball.start_flag = true;
-        EachStage.EnterBall2 = 7;
-        EachStage.maxProgressValue = 20f;
-        Tutorial2.tutorial_phase = 3;
-        StageManager.next_flag = true;
+        game.State.Run.Running = true;
+        game.State.Progress.SetCounted(2, 7);
+        game.State.Progress.ProgressTotal = 20f;
+        game.State.Tutorial.SecondPhase = 3;
+        game.State.Progress.NextRequested = true;
         var flags = DumpOf(game).GetProperty("flags");
-        Assert.True(flags.GetProperty("Ball.start_flag").GetBoolean());
-        Assert.Equal(7, flags.GetProperty("EachStage.EnterBall2").GetInt32());
-        Assert.Equal(0, flags.GetProperty("EachStage.EnterBall").GetInt32());
-        Assert.Equal(20f, flags.GetProperty("EachStage.maxProgressValue").GetSingle());
-        Assert.Equal(3, flags.GetProperty("Tutorial2.tutorial_phase").GetInt32());
-        Assert.True(flags.GetProperty("StageManager.next_flag").GetBoolean());
-        Assert.Equal(70, flags.GetProperty("StageManager.STAGENUM").GetInt32());
-        Assert.True(flags.GetProperty("Ball.vibration_flag").GetBoolean());
+        Assert.True(flags.GetProperty("Run.Running").GetBoolean());
+        Assert.Equal(7, flags.GetProperty("Progress.CountedKind2").GetInt32());
+        Assert.Equal(0, flags.GetProperty("Progress.CountedKind1").GetInt32());
+        Assert.Equal(20f, flags.GetProperty("Progress.ProgressTotal").GetSingle());
+        Assert.Equal(3, flags.GetProperty("Tutorial.SecondPhase").GetInt32());
+        Assert.True(flags.GetProperty("Progress.NextRequested").GetBoolean());
+        Assert.True(flags.GetProperty("Run.VibrationOn").GetBoolean());
     }
 
     [Fact]
@@ -54,15 +53,16 @@ public class StateDumpTests
         var keys = DumpOf(game).GetProperty("flags").EnumerateObject().Select(p => p.Name).ToList();
         string[] shared =
         [
-            "StageManager.failure_flag", "StageManager.next_flag", "StageManager.next_button_flag", "StageManager.ui_reset_flag",
-            "EachStage.init_flag", "EachStage.reset_flag", "WallControll.init_flag", "WallControll.update_flag",
-            "StageObjectManager.reset_flag", "PlayButton.reset_flag", "PlayButton.stop_flag", "Goal.ballin_flag",
-            "Goal2.ballin_flag", "Goal3.ballin_flag", "StageBar.clear_flag", "LevelText.update_flag", "ScrollCont.selected_flag",
-            "SettingButton.exit_flag", "SoundManager.se1", "SoundManager.se2", "SoundManager.se3", "Tutorial.done_flag",
-            "Tutorial2.done_flag", "Ball.start_flag", "Ball.init_flag", "Obstacle.start_flag", "Obstacle.init_flag",
-            "UVScroll.stop_flag", "FadePanel.isFadeIn", "FadePanel.isFadeOut", "StageManager.STAGENUM", "EachStage.EnterBall",
-            "EachStage.EnterBall2", "EachStage.EnterBall3", "EachStage.BALLNUM", "EachStage.maxProgressValue",
-            "LevelText.currentStageNum", "Tutorial2.tutorial_phase", "Ball.vibration_flag",
+            "Progress.FailureRequested", "Progress.NextRequested", "Progress.NextOfferRequested", "Progress.NextWithdrawRequested",
+            "Progress.BuildRequested", "Progress.CountsResetRequested", "Walls.ResetRequested", "Walls.RebuildRequested",
+            "Walls.PresetsRequested", "Run.PlaySpriteAfterReset", "Run.PlaySpriteAfterStop", "Progress.SpinRequestedKind1",
+            "Progress.SpinRequestedKind2", "Progress.SpinRequestedKind3", "Progress.ClearSlideRequested", "Progress.LevelTextRequested",
+            "Interface.StageChosen", "Interface.SettingsCloseRequested", "Sounds.BallCounted", "Sounds.Click", "Sounds.Cleared",
+            "Tutorial.FirstAdvanceRequested", "Tutorial.SecondAdvanceRequested", "Run.Running", "Run.BallsReturning",
+            "Run.ObstaclesRunning", "Run.ObstaclesReturning", "Run.BeltFacesStopped", "Tutorial.DimmingFadingIn",
+            "Tutorial.DimmingBlinking", "Tutorial.DimmingAlpha", "Progress.CountedKind1", "Progress.CountedKind2",
+            "Progress.CountedKind3", "Progress.BallsPerBox", "Progress.ProgressTotal", "Progress.ShownStageNumber",
+            "Tutorial.SecondPhase", "Run.VibrationOn",
         ];
         foreach (var key in shared) Assert.Contains(key, keys);
         Assert.Equal(keys.OrderBy(k => k, StringComparer.Ordinal), keys);
@@ -72,8 +72,10 @@ public class StateDumpTests
     public void StageStoreAndWalls_ComeFromTheScene()
     {
         using var game = Play.Start(store: Play.StoreWith(("InitJudge", 0), ("ClearStage", 4), ("Extra", -9)), frames: 2);
-        WallControll.posZList1 = [-4.5f, 4.5f];
-        WallControll.posZList3 = [-4.5f, 0.75f, 1.25f, 4.5f];
+        game.State.Walls.List(0).Clear();
+        game.State.Walls.List(0).AddRange([-4.5f, 4.5f]);
+        game.State.Walls.List(2).Clear();
+        game.State.Walls.List(2).AddRange([-4.5f, 0.75f, 1.25f, 4.5f]);
         var d = DumpOf(game);
         Assert.Equal(5, d.GetProperty("stage").GetProperty("shown").GetInt32());
         Assert.Equal([5], d.GetProperty("stage").GetProperty("active").EnumerateArray().Select(e => e.GetInt32()));
@@ -84,7 +86,7 @@ public class StateDumpTests
         var walls = d.GetProperty("walls");
         Assert.Equal([-4.5f, 4.5f], Numbers(walls.GetProperty("posZList1")));
         Assert.Equal([-4.5f, 0.75f, 1.25f, 4.5f], Numbers(walls.GetProperty("posZList3")));
-        Assert.Equal(WallControll.posZList4, Numbers(walls.GetProperty("posZList4")));
+        Assert.Equal(game.State.Walls.List(3), Numbers(walls.GetProperty("posZList4")));
         Assert.Equal(2, d.GetProperty("frame").GetInt32());
     }
 
@@ -127,9 +129,9 @@ public class StateDumpTests
         Assert.True(b.GetProperty("kinematic").GetBoolean(), "a ball is held until play");
         Assert.False(b.GetProperty("counted").GetBoolean());
 
-        Ball.start_flag = true;
-        Ball.init_flag = false;
-        component.enter_flag = true;
+        game.State.Run.Running = true;
+        game.State.Run.BallsReturning = false;
+        component.Counted = true;
         ball.SetLayer("HoleinBall");
         game.Frames(1);
         b = Dumped();

@@ -19,8 +19,8 @@ public sealed class GameContentLoaderTests : IDisposable
     {
         var content = GameContentLoader.Load();
         // Every stage of the game has its file: a missing one would be an empty field in play.
-        Assert.Equal(StageManager.STAGENUM, content.Stages.Count);
-        for (int n = 1; n <= StageManager.STAGENUM; n++)
+        Assert.Equal(StageTables.StageCount, content.Stages.Count);
+        for (int n = 1; n <= StageTables.StageCount; n++)
         {
             var stage = content.Get(n);
             Assert.True(stage is not null, $"stage {n} has no file in content/stages");

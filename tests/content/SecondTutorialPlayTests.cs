@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>
 /// Stage 31 as a player meets it on the way through the game: with the second tutorial shown,
@@ -35,17 +35,17 @@ public class SecondTutorialPlayTests
 
         FollowHint(game, "TutorialImage2_1", 0f);
         FollowHint(game, "TutorialImage2_2", -2f);
-        Assert.Equal(2, Tutorial2.tutorial_phase);
+        Assert.Equal(2, game.State.Tutorial.SecondPhase);
 
         Ui.Click(game, "PlayButton");
-        RunUntil(game, () => Tutorial2.tutorial_phase == 3, TimeLimit);
-        Assert.True(Tutorial2.tutorial_phase == 3, "the first decoy never reached the tutorial trigger");
-        Assert.False(Ball.start_flag, "the trigger stops the run");
+        RunUntil(game, () => game.State.Tutorial.SecondPhase == 3, TimeLimit);
+        Assert.True(game.State.Tutorial.SecondPhase == 3, "the first decoy never reached the tutorial trigger");
+        Assert.False(game.State.Run.Running, "the trigger stops the run");
         Assert.False(game.Objects.FailurePanel.ActiveSelf, "the run is stopped before any decoy reaches the box");
         game.Frames(1);
 
         FollowHint(game, "TutorialImage2_3", 0f);
-        Assert.Equal(4, Tutorial2.tutorial_phase);
+        Assert.Equal(4, game.State.Tutorial.SecondPhase);
         Ui.Click(game, "PlayButton");
         // The whole time, not just to the clear: the balls ride on after it, and a decoy that
         // slipped past the last ladder would still reach the box.

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class StageContentBuilderTests
 {
@@ -52,7 +52,7 @@ public class StageContentBuilderTests
             var segment = group.GetChild(i);
             if (MathF.Abs(segment.Transform.Position.X + 2) > 0.01f) continue;
             onRail1++;
-            Assert.True(segment.GetComponent<ConveyorSamples.Conveyor>()!.DriveDirection.Z < 0, "rail 1 runs toward -z on both sides of its hole");
+            Assert.True(segment.GetComponent<Belt>()!.DriveDirection.Z < 0, "rail 1 runs toward -z on both sides of its hole");
         }
         Assert.Equal(2, onRail1);
     }
@@ -70,7 +70,7 @@ public class StageContentBuilderTests
         Assert.Equal(new Vector3(2.5f, 0.52f, 1.75f), wall.Transform.Position);
         Assert.Equal(new Vector3(0.15f, 0.5f, 5.5f), wall.Transform.LocalScale);
         Assert.NotNull(wall.GetComponent<BoxCollider>());
-        Assert.NotNull(wall.GetComponent<SideWall>());
+        Assert.NotNull(wall.GetComponent<SideWallTiling>());
 
         var floor = Assert.Single(Children(stageObject, "CatchFloor"));
         Assert.True(floor.Transform.Position.Y < -2, "the catch floor lies far below the field");
@@ -103,7 +103,7 @@ public class StageContentBuilderTests
         using var game = Play.Start(content: TestStages.Content(stage), frames: 3);
         var crate = Assert.Single(Children(Stage(game, 1), "Obstacle"));
 
-        new PlayButton().OnClick();
+        game.Scene.FindComponent<PlayButton>()!.OnClick();
         game.Seconds(1f);
 
         Assert.True(crate.Transform.Position.Z > -1.5f, $"the belt toward +z should have carried the obstacle from z = -3, it is at {crate.Transform.Position.Z:0.00}");
@@ -118,13 +118,13 @@ public class StageContentBuilderTests
         using var game = Play.Start(content: TestStages.Content(stage), frames: 3);
         var balls = Children(Stage(game, 1), "Ball");
 
-        new PlayButton().OnClick();
+        game.Scene.FindComponent<PlayButton>()!.OnClick();
         game.Seconds(2.5f);
 
         var inHole = balls.Single(b => MathF.Abs(b.Transform.Position.X) < 1);
         Assert.True(inHole.Transform.Position.Y < StageContentBuilder.CatchFloorTop + 0.5f, $"the ball on rail 2 should have dropped through the hole onto the catch floor, it is at {inHole.Transform.Position}");
         Assert.InRange(inHole.Transform.Position.Z, -0.6f, 4.4f);
-        Assert.True(EachStage.EnterBall == 1, "the ball on rail 1, with no hole, reaches its box");
+        Assert.True(game.State.Progress.CountedKind1 == 1, "the ball on rail 1, with no hole, reaches its box");
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class StageContentBuilderTests
         var trigger = Assert.Single(Children(Stage(game, 31), TutorialTriggerBuilder.Name));
         Assert.Equal(new Vector3(0, 0.67f, 1.5f), trigger.Transform.Position);
         Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.NotNull(trigger.GetComponent<TutorialSystem>());
+        Assert.NotNull(trigger.GetComponent<TutorialStopTrigger>());
     }
 
     private static List<SceneObject> Children(SceneObject parent, string name)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>
 /// Plays one stage headless the way a player does: drags from rail to rail with the pointer
@@ -45,7 +45,7 @@ internal sealed class StageRun : IDisposable
     /// <summary>Presses on <paramref name="rail"/> at z0, drags and releases over world (x1, z1).</summary>
     public void Drag(DragDefinition drag)
     {
-        var from = ScreenPoint(StageGeometry.RailX[drag.Rail - 1], drag.Z0);
+        var from = ScreenPoint(FieldGeometry.RailX[drag.Rail - 1], drag.Z0);
         var to = ScreenPoint(drag.X1, drag.Z1);
         _platform.SetPointer(from, down: true);
         Game.Frames(2);
@@ -94,19 +94,19 @@ internal sealed class StageRun : IDisposable
             if (Game.Store.GetInt("ClearStage") > _clearBefore)
             {
                 // The clear empties the counters in the frame it is found; every box held enough by then.
-                for (int i = 0; i < most.Length; i++) most[i] = Math.Max(most[i], EachStage.BALLNUM);
+                for (int i = 0; i < most.Length; i++) most[i] = Math.Max(most[i], Game.State.Progress.BallsPerBox);
                 return new Outcome(true, false, t, most);
             }
-            if (Game.Objects.FailurePanel.ActiveSelf || StageManager.failure_flag) return new Outcome(false, true, t, most);
+            if (Game.Objects.FailurePanel.ActiveSelf || Game.State.Progress.FailureRequested) return new Outcome(false, true, t, most);
         }
         return new Outcome(false, false, limit, most);
     }
 
-    private static void NoteCounts(int[] most)
+    private void NoteCounts(int[] most)
     {
-        most[0] = Math.Max(most[0], EachStage.EnterBall);
-        if (most.Length > 1) most[1] = Math.Max(most[1], EachStage.EnterBall2);
-        if (most.Length > 2) most[2] = Math.Max(most[2], EachStage.EnterBall3);
+        most[0] = Math.Max(most[0], Game.State.Progress.CountedKind1);
+        if (most.Length > 1) most[1] = Math.Max(most[1], Game.State.Progress.CountedKind2);
+        if (most.Length > 2) most[2] = Math.Max(most[2], Game.State.Progress.CountedKind3);
     }
 
     /// <summary>Where each ball of the stage is, for messages.</summary>

@@ -21,7 +21,7 @@ public class WholeGameTests(ITestOutputHelper output)
         using var run = StageRun.Start(1, content);
         var game = run.Game;
         var retried = new List<string>();
-        for (int stage = 1; stage <= StageManager.STAGENUM; stage++)
+        for (int stage = 1; stage <= StageTables.StageCount; stage++)
         {
             Assert.True(game.Objects.ShownStage == stage, $"stage {game.Objects.ShownStage} is shown where stage {stage} should be");
             while (!Play(run, content.Get(stage)!, stage, out string why))
@@ -43,7 +43,7 @@ public class WholeGameTests(ITestOutputHelper output)
             }
             game.Frames(3);
         }
-        Assert.Equal(StageManager.STAGENUM, game.Store.GetInt("ClearStage"));
+        Assert.Equal(StageTables.StageCount, game.Store.GetInt("ClearStage"));
         output.WriteLine(retried.Count == 0 ? "no stage needed a retry" : "retried: " + string.Join(", ", retried));
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Input;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.UI;
 
 /// <summary>A bare scene with a canvas as the pointer's interface layer, driven frame by frame.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>A component with every kind of field the clone copy treats differently.</summary>
 internal sealed class CloneProbe : Component

@@ -1,4 +1,4 @@
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>A shared, ordered record of lifecycle calls, as "who:step".</summary>
 internal sealed class CallLog

@@ -1,4 +1,4 @@
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class LifecycleTests
 {

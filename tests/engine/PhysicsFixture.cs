@@ -1,14 +1,12 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>Small physics scenes for the engine's tests: boxes, balls, quads and a contact log.</summary>
 internal sealed class PhysicsFixture : IDisposable
 {
     public const float Step = 0.02f;
-
-    public PhysicsFixture() => PhysicsLayers.Reset();
 
     public Scene Scene { get; } = new();
 
@@ -66,7 +64,6 @@ internal sealed class PhysicsFixture : IDisposable
     public void Dispose()
     {
         Scene.Physics.Dispose();
-        PhysicsLayers.Reset();
     }
 }
 

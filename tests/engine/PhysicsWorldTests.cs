@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public sealed class PhysicsWorldTests : IDisposable
 {
@@ -177,7 +177,7 @@ public sealed class PhysicsWorldTests : IDisposable
     [Fact]
     public void LayersThatDoNotCollide_PassThroughEachOtherAndMissTriggers()
     {
-        PhysicsLayers.SetCollides("Default", "Ghost", false);
+        _f.Scene.Physics.Layers.SetCollides("Default", "Ghost", false);
         _f.StaticBox("floor", new Vector3(0, 0, 0), new Vector3(2, 0.2f, 2));
         _f.Trigger("trigger", new Vector3(0, -1, 0), new Vector3(1, 1, 1));
         var ball = _f.Ball("ball", new Vector3(0, 0.5f, 0));
@@ -193,7 +193,7 @@ public sealed class PhysicsWorldTests : IDisposable
     [Fact]
     public void RaycastOnlyLayer_IsHitByRaysButNotByBalls()
     {
-        PhysicsLayers.SetRaycastOnly("Rail", true);
+        _f.Scene.Physics.Layers.SetRaycastOnly("Rail", true);
         var pick = _f.StaticBox("pick", new Vector3(0, 0, 0), new Vector3(2, 0.2f, 2));
         pick.SetLayer("Rail");
         var ball = _f.Ball("ball", new Vector3(0, 0.5f, 0));

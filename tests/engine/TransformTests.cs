@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Core;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class TransformTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Core;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Tweening;
 
 /// <summary>Runs a callback inside its next frame step, as game components make their tweens.</summary>

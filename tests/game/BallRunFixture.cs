@@ -1,10 +1,9 @@
 using System.Numerics;
-using ConveyorSamples;
 using Ladderline.Engine.Core;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Platform;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.UI;
 
 /// <summary>
@@ -17,9 +16,9 @@ internal sealed class BallRunFixture : IDisposable
 
     public BallRunFixture(Ladderline.Engine.Storage.SettingsStore? store = null)
     {
-        ClassState.ResetAll();
-        GamePhysics.Configure();
         Scene = new Scene(new SceneServices { Store = store ?? Ladderline.Engine.Storage.SettingsStore.InMemory() });
+        GamePhysics.Configure(Scene.Physics.Layers);
+        Scene.Services.Add(State);
         GameArt.Register(Scene);
         BallTemplates.Register(Scene);
         Stage = Scene.CreateObject("1");
@@ -28,20 +27,23 @@ internal sealed class BallRunFixture : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The shared state the fixture's components reach, as a session's would.</summary>
+    public GameState State { get; } = new();
     public SceneObject Stage { get; }
     public Text Progress { get; }
     public Slider Slider { get; }
     public RecordingVibration Vibration => (RecordingVibration)Scene.Services.Vibration;
 
     /// <summary>A rail belt as the stage builder lays one: the template's unit box scaled to 1 x 0.2 x length, turned 180 about y.</summary>
-    public Conveyor Belt(float x, float z, float length, Vector3 direction, float width = 1f)
+    public Belt Belt(float x, float z, float length, Vector3 direction, float width = 1f)
     {
         var belt = Scene.CreateObject("Conveyor", Stage.Transform);
         belt.Transform.Position = new Vector3(x, 0.27f, z);
         belt.Transform.Rotation = Euler.ToQuaternion(0, 180, 0);
         belt.Transform.LocalScale = new Vector3(width, 0.2f, length);
         BallTemplates.AddBeltCollider(belt);
-        var conveyor = belt.AddComponent<Conveyor>();
+        var conveyor = belt.AddComponent<Belt>();
         conveyor.DriveDirection = direction;
         return conveyor;
     }
@@ -57,7 +59,7 @@ internal sealed class BallRunFixture : IDisposable
     }
 
     /// <summary>A ladder belt: a flat quad mesh at height <paramref name="y"/> with a mesh collider and a <see cref="Conveyor2"/>.</summary>
-    public Conveyor2 LadderBelt(Vector3 centre, float width, float length, Vector3 direction, Action<SceneObject>? beforeBelt = null)
+    public LadderBelt LadderBelt(Vector3 centre, float width, float length, Vector3 direction, Action<SceneObject>? beforeBelt = null)
     {
         var obj = Scene.CreateObject("LadderBelt", Stage.Transform);
         obj.Transform.Position = centre;
@@ -69,7 +71,7 @@ internal sealed class BallRunFixture : IDisposable
         collider.SharedMesh = mesh;
         BallTemplates.ConfigureLadderBeltCollider(collider);
         beforeBelt?.Invoke(obj);
-        var conveyor = obj.AddComponent<Conveyor2>();
+        var conveyor = obj.AddComponent<LadderBelt>();
         conveyor.DriveDirection = direction;
         return conveyor;
     }
@@ -95,7 +97,7 @@ internal sealed class BallRunFixture : IDisposable
     /// y 0.395 from the start rail's outer edge to the end wall with a <see cref="Conveyor2"/>
     /// pushing along the ladder.
     /// </summary>
-    public Conveyor2 Ladder(float xs, float zs, float xe, float ze)
+    public LadderBelt Ladder(float xs, float zs, float xe, float ze)
     {
         float s = MathF.Sign(xe - xs);
         float length = MathF.Sqrt((xe - xs) * (xe - xs) + (ze - zs) * (ze - zs));
@@ -158,7 +160,7 @@ internal sealed class BallRunFixture : IDisposable
         var collider = belt.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
         BallTemplates.ConfigureLadderBeltCollider(collider);
-        var conveyor = belt.AddComponent<Conveyor2>();
+        var conveyor = belt.AddComponent<LadderBelt>();
         float radians = heading * MathF.PI / 180;
         conveyor.DriveDirection = new Vector3(MathF.Sin(radians), 0, MathF.Cos(radians));
         return conveyor;
@@ -167,23 +169,23 @@ internal sealed class BallRunFixture : IDisposable
     public SceneObject Ball(int kind, Vector3 position) => BallTemplates.CreateBall(Scene, Stage.Transform, kind, position);
 
     /// <summary>Presses play as the play button does: balls and obstacles released, no longer held.</summary>
-    public static void Play()
+    public void Play()
     {
-        global::Ball.init_flag = false;
-        global::Ball.start_flag = true;
-        Obstacle.start_flag = true;
-        Obstacle.init_flag = false;
-        UVScroll.stop_flag = false;
+        State.Run.BallsReturning = false;
+        State.Run.Running = true;
+        State.Run.ObstaclesRunning = true;
+        State.Run.ObstaclesReturning = false;
+        State.Run.BeltFacesStopped = false;
     }
 
     /// <summary>Resets as the reset button does: everything held at its first place.</summary>
-    public static void Reset()
+    public void Reset()
     {
-        UVScroll.stop_flag = false;
-        Obstacle.init_flag = true;
-        Obstacle.start_flag = false;
-        global::Ball.init_flag = true;
-        global::Ball.start_flag = false;
+        State.Run.BeltFacesStopped = false;
+        State.Run.ObstaclesReturning = true;
+        State.Run.ObstaclesRunning = false;
+        State.Run.BallsReturning = true;
+        State.Run.Running = false;
     }
 
     public void Frames(int count)
@@ -196,7 +198,5 @@ internal sealed class BallRunFixture : IDisposable
     public void Dispose()
     {
         Scene.Physics.Dispose();
-        ClassState.ResetAll();
-        PhysicsLayers.Reset();
     }
 }

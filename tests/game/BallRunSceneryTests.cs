@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public sealed class BallRunSceneryTests : IDisposable
 {
@@ -28,7 +28,7 @@ public sealed class BallRunSceneryTests : IDisposable
         Assert.Equal(new Vector3(0, 2, 0), obstacle.Transform.Position);
         Assert.True(obstacle.GetComponent<Rigidbody>()!.IsKinematic);
 
-        BallRunFixture.Play();
+        _f.Play();
         _f.Seconds(0.5f);
         Assert.True(obstacle.Transform.Position.Y < 1.5f, "released, the obstacle falls");
     }
@@ -39,7 +39,7 @@ public sealed class BallRunSceneryTests : IDisposable
         var obstacle = ObstacleBox(new Vector3(0, 2, 0));
         var ball = _f.Ball(1, new Vector3(3, 2, 0));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
         _f.Frames(1);
         obstacle.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(0, 0, 2);
         _f.Seconds(0.4f);
@@ -48,7 +48,7 @@ public sealed class BallRunSceneryTests : IDisposable
         Assert.True(obstacleVelocity.Y < -2f, "the obstacle was falling");
         Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Y < -2f, "the ball was falling");
 
-        BallRunFixture.Reset();
+        _f.Reset();
         _f.Frames(1);
 
         var rb = obstacle.GetComponent<Rigidbody>()!;
@@ -72,9 +72,9 @@ public sealed class BallRunSceneryTests : IDisposable
     {
         var obstacle = ObstacleBox(new Vector3(0, 2, 0));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
         _f.Seconds(0.2f);
-        Obstacle.start_flag = false;
+        _f.State.Run.ObstaclesRunning = false;
         _f.Frames(1);
         var at = obstacle.Transform.Position;
         _f.Seconds(0.3f);
@@ -104,7 +104,7 @@ public sealed class BallRunSceneryTests : IDisposable
     [InlineData(2.4f, 0.8f)]
     public void ScrollingTexture_OffsetFollowsTheClock(float seconds, float expected)
     {
-        var (a, b) = ScrollingPair<UVScroll>();
+        var (a, b) = ScrollingPair<BeltScroll>();
         // Whole frames of 0.05 s land on the clock exactly.
         int frames = (int)MathF.Round(seconds / 0.05f);
         for (int i = 0; i < frames; i++) _f.Scene.RunFrame(0.05f);
@@ -118,17 +118,15 @@ public sealed class BallRunSceneryTests : IDisposable
     [Fact]
     public void ScrollingTexture_StopsWhileStoppedAndJumpsToTheClockWhenItGoesOn()
     {
-        var (a, _) = ScrollingPair<UVScroll>();
-        var (always, _) = ScrollingPair<UVScroll2>();
+        var (a, _) = ScrollingPair<BeltScroll>();
         for (int i = 0; i < 2; i++) _f.Scene.RunFrame(0.05f);
         Assert.Equal(0.2f, a.SharedMaterial!.MainTextureOffset.Y, 4);
 
-        UVScroll.stop_flag = true;
+        _f.State.Run.BeltFacesStopped = true;
         for (int i = 0; i < 3; i++) _f.Scene.RunFrame(0.05f);
         Assert.Equal(0.2f, a.SharedMaterial.MainTextureOffset.Y, 4);
-        Assert.Equal(0.5f, always.SharedMaterial!.MainTextureOffset.Y, 4);
 
-        UVScroll.stop_flag = false;
+        _f.State.Run.BeltFacesStopped = false;
         _f.Scene.RunFrame(0.05f);
         Assert.Equal(0.6f, a.SharedMaterial.MainTextureOffset.Y, 4);
     }
@@ -136,8 +134,8 @@ public sealed class BallRunSceneryTests : IDisposable
     [Fact]
     public void ScrollingTexture_StartsFromZeroOffset()
     {
-        UVScroll.stop_flag = true;
-        var (a, _) = ScrollingPair<UVScroll>();
+        _f.State.Run.BeltFacesStopped = true;
+        var (a, _) = ScrollingPair<BeltScroll>();
         _f.Frames(1);
         Assert.Equal(Vector2.Zero, a.SharedMaterial!.MainTextureOffset);
     }
@@ -153,32 +151,20 @@ public sealed class BallRunSceneryTests : IDisposable
         wall.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube();
         var renderer = wall.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = shared;
-        var side = wall.AddComponent<SideWall>();
+        var side = wall.AddComponent<SideWallTiling>();
         _f.Frames(1);
 
-        Assert.Same(renderer, side.mr);
+        Assert.Same(renderer, side.Renderer);
         Assert.Equal(new Vector2(1, tiling), renderer.SharedMaterial!.MainTextureScale);
         Assert.Equal(Vector2.One, shared.MainTextureScale);
     }
 
-    [Fact]
-    public void CustomRenderQueue_PutsItsOwnMaterialCopyAtMinusTwo()
-    {
-        var shared = new Material("early");
-        var obj = _f.Scene.CreateObject("early");
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = shared;
-        obj.AddComponent<CustomRenderQueue>();
-
-        Assert.Equal(-2, renderer.SharedMaterial!.RenderQueue);
-        Assert.Equal(2000, shared.RenderQueue);
-    }
 
     [Fact]
     public void Particle_RemovesItsObjectTenSecondsAfterItStarts()
     {
         var effect = _f.Scene.CreateObject("effect");
-        effect.AddComponent<Particle>();
+        effect.AddComponent<TimedRemoval>();
         _f.Seconds(9.9f);
         Assert.False(effect.IsDestroyed);
         _f.Seconds(0.2f);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public sealed class BallTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class BallTests : IDisposable
         var trigger = _f.GoalTrigger(goalKind, GoalCentre);
         var ball = _f.Ball(kind, GoalCentre + new Vector3(0, 1.2f, 0));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
         return (ball, trigger);
     }
 
@@ -31,25 +31,25 @@ public sealed class BallTests : IDisposable
     [InlineData(3)]
     public void BallInTheGoalOfItsOwnKind_IsCountedOnce(int kind)
     {
-        EachStage.maxProgressValue = 10;
+        _f.State.Progress.ProgressTotal = 10;
         var (ball, _) = DropIntoGoal(kind, kind);
         var component = ball.GetComponent<Ball>()!;
 
-        FallUntil(() => component.enter_flag);
+        FallUntil(() => component.Counted);
         _f.Frames(30);
 
-        Assert.True(component.enter_flag, "the ball should have been counted");
+        Assert.True(component.Counted, "the ball should have been counted");
         Assert.Equal("HoleinBall", ball.LayerName);
-        int[] counters = [EachStage.EnterBall, EachStage.EnterBall2, EachStage.EnterBall3];
+        int[] counters = [_f.State.Progress.CountedKind1, _f.State.Progress.CountedKind2, _f.State.Progress.CountedKind3];
         int[] expected = [kind == 1 ? 1 : 0, kind == 2 ? 1 : 0, kind == 3 ? 1 : 0];
         Assert.Equal(expected, counters);
-        Assert.True(SoundManager.se1, "counting raises the ball-in sound");
+        Assert.True(_f.State.Sounds.BallCounted, "counting raises the ball-in sound");
         Assert.Equal(1, _f.Vibration.Count);
         Assert.Equal(15, _f.Vibration.LastDuration);
         Assert.Equal(0.1f, _f.Slider.Value, 5);
         Assert.Equal("10%", _f.Progress.Value);
-        Assert.True(global::Ball.start_flag, "a counted ball does not stop the run");
-        Assert.False(StageManager.failure_flag);
+        Assert.True(_f.State.Run.Running, "a counted ball does not stop the run");
+        Assert.False(_f.State.Progress.FailureRequested);
     }
 
     [Theory]
@@ -59,17 +59,17 @@ public sealed class BallTests : IDisposable
     [InlineData(10f, 12, "100%", 1f)]
     public void ProgressReadOut_ShowsTheCountedShareOfTheStage(float maxProgress, int balls, string text, float slider)
     {
-        EachStage.maxProgressValue = maxProgress;
+        _f.State.Progress.ProgressTotal = maxProgress;
         _f.GoalTrigger(1, GoalCentre);
         var made = new List<Ball>();
         for (int i = 0; i < balls; i++)
             made.Add(_f.Ball(1, GoalCentre + new Vector3(-0.45f + 0.3f * (i % 4), 1.2f + 0.3f * (i / 4), 0)).GetComponent<Ball>()!);
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
 
-        FallUntil(() => made.TrueForAll(b => b.enter_flag));
+        FallUntil(() => made.TrueForAll(b => b.Counted));
 
-        Assert.Equal(balls, EachStage.EnterBall);
+        Assert.Equal(balls, _f.State.Progress.CountedKind1);
         Assert.Equal(text, _f.Progress.Value);
         Assert.Equal(slider, _f.Slider.Value, 5);
     }
@@ -87,21 +87,21 @@ public sealed class BallTests : IDisposable
         _f = new BallRunFixture(store);
 
         var (ball, _) = DropIntoGoal(2, 2);
-        FallUntil(() => ball.GetComponent<Ball>()!.enter_flag);
+        FallUntil(() => ball.GetComponent<Ball>()!.Counted);
 
-        Assert.Equal(stored != 1, global::Ball.vibration_flag);
+        Assert.Equal(stored != 1, _f.State.Run.VibrationOn);
         Assert.Equal(vibrations, _f.Vibration.Count);
-        Assert.Equal(1, EachStage.EnterBall2);
+        Assert.Equal(1, _f.State.Progress.CountedKind2);
     }
 
     [Fact]
     public void VibrationToggledOffDuringTheRun_SilencesTheNextCount()
     {
         var (ball, _) = DropIntoGoal(1, 1);
-        global::Ball.vibration_flag = false;
-        FallUntil(() => ball.GetComponent<Ball>()!.enter_flag);
+        _f.State.Run.VibrationOn = false;
+        FallUntil(() => ball.GetComponent<Ball>()!.Counted);
         Assert.Equal(0, _f.Vibration.Count);
-        Assert.Equal(1, EachStage.EnterBall);
+        Assert.Equal(1, _f.State.Progress.CountedKind1);
     }
 
     [Theory]
@@ -115,14 +115,14 @@ public sealed class BallTests : IDisposable
         var (ball, _) = DropIntoGoal(kind, goalKind);
         var component = ball.GetComponent<Ball>()!;
 
-        FallUntil(() => !global::Ball.start_flag);
-        Assert.False(global::Ball.start_flag, "a wrong box lowers the run switch");
-        Assert.True(StageManager.failure_flag, "a wrong box raises the failure");
-        Assert.False(component.enter_flag);
+        FallUntil(() => !_f.State.Run.Running);
+        Assert.False(_f.State.Run.Running, "a wrong box lowers the run switch");
+        Assert.True(_f.State.Progress.FailureRequested, "a wrong box raises the failure");
+        Assert.False(component.Counted);
         Assert.Equal("Default", ball.LayerName);
-        Assert.Equal(0, EachStage.EnterBall + EachStage.EnterBall2 + EachStage.EnterBall3);
+        Assert.Equal(0, _f.State.Progress.CountedKind1 + _f.State.Progress.CountedKind2 + _f.State.Progress.CountedKind3);
         Assert.Equal(0, _f.Vibration.Count);
-        Assert.False(SoundManager.se1);
+        Assert.False(_f.State.Sounds.BallCounted);
 
         _f.Frames(1);
         var paused = ball.Transform.Position;
@@ -140,9 +140,9 @@ public sealed class BallTests : IDisposable
         var ball = _f.Ball(7, GoalCentre + new Vector3(0, 1.2f, 0));
         _f.Frames(1);
         Assert.Equal(0, ball.Transform.ChildCount);
-        BallRunFixture.Play();
-        FallUntil(() => StageManager.failure_flag);
-        Assert.True(StageManager.failure_flag);
+        _f.Play();
+        FallUntil(() => _f.State.Progress.FailureRequested);
+        Assert.True(_f.State.Progress.FailureRequested);
         _ = trigger;
     }
 
@@ -153,16 +153,16 @@ public sealed class BallTests : IDisposable
     {
         var (ball, _) = DropIntoGoal(1, 1);
         var component = ball.GetComponent<Ball>()!;
-        FallUntil(() => component.enter_flag);
+        FallUntil(() => component.Counted);
         _f.GoalTrigger(secondGoal, new Vector3(4, -0.4f, 0));
 
         ball.Transform.Position = new Vector3(4, -0.4f, 0);
         _f.Frames(5);
 
-        Assert.Equal(1, EachStage.EnterBall);
-        Assert.Equal(0, EachStage.EnterBall2);
-        Assert.False(StageManager.failure_flag, "a counted ball cannot fail the run");
-        Assert.True(global::Ball.start_flag);
+        Assert.Equal(1, _f.State.Progress.CountedKind1);
+        Assert.Equal(0, _f.State.Progress.CountedKind2);
+        Assert.False(_f.State.Progress.FailureRequested, "a counted ball cannot fail the run");
+        Assert.True(_f.State.Run.Running);
         Assert.Equal(1, _f.Vibration.Count);
     }
 
@@ -178,8 +178,8 @@ public sealed class BallTests : IDisposable
             var rb = ball.GetComponent<Rigidbody>()!;
             Assert.Equal(new Vector3(0.2f), ball.Transform.LocalScale);
             Assert.True(rb.IsKinematic && rb.FreezeRotationX && rb.FreezeRotationZ && !rb.FreezeRotationY && !rb.ContinuousCollisionDetection);
-            Assert.Equal(ball.Transform.Position, component.firstPos);
-            Assert.Same(_f.Scene.Templates.Load($"box_object_{i + 1}"), component.BoxObject);
+            Assert.Equal(ball.Transform.Position, component.FirstPosition);
+            Assert.Same(_f.Scene.Templates.Load($"box_object_{i + 1}"), component.ParcelTemplate);
             Assert.Equal(1, ball.Transform.ChildCount);
             var parcel = ball.GetChild(0);
             Assert.Equal($"box_object_{i + 1}", parcel.Name);
@@ -188,7 +188,7 @@ public sealed class BallTests : IDisposable
             Assert.True(Vector3.Distance(heading, -Vector3.UnitZ) < 1e-4f, $"the parcel is turned 180 about y, facing {heading}");
             Assert.True(MathF.Abs(parcel.Transform.LossyScale.X - 1f) < 1e-4f, "the parcel keeps its own size under the scaled ball");
         }
-        Assert.Same(_f.Progress, global::Ball.tmPro);
+        Assert.All(balls, b => Assert.Same(_f.Progress, b.GetComponent<Ball>()!.ProgressText));
         Assert.Equal("0%", _f.Progress.Value);
     }
 
@@ -199,8 +199,8 @@ public sealed class BallTests : IDisposable
         var rb = ball.GetComponent<Rigidbody>()!;
         _f.Frames(1);
         _f.Slider.Value = 0.4f;
-        var first = ball.GetComponent<Ball>()!.firstPos;
-        BallRunFixture.Reset();
+        var first = ball.GetComponent<Ball>()!.FirstPosition;
+        _f.Reset();
         _f.Progress.Value = "40%";
 
         for (int i = 0; i < 3; i++)
@@ -208,14 +208,14 @@ public sealed class BallTests : IDisposable
             ball.Transform.Position = new Vector3(1, 2, 3);
             ball.Transform.EulerAngles = new Vector3(0, 45, 0);
             ball.SetLayer("HoleinBall");
-            ball.GetComponent<Ball>()!.enter_flag = true;
+            ball.GetComponent<Ball>()!.Counted = true;
             rb.Velocity = new Vector3(4, 0, 0);
             _f.Frames(1);
 
             Assert.Equal(first, ball.Transform.Position);
             Assert.Equal(Quaternion.Identity, ball.Transform.Rotation);
             Assert.Equal("Default", ball.LayerName);
-            Assert.False(ball.GetComponent<Ball>()!.enter_flag);
+            Assert.False(ball.GetComponent<Ball>()!.Counted);
             Assert.True(rb.IsKinematic);
             Assert.Equal(Vector3.Zero, rb.Velocity);
             Assert.Equal("0%", _f.Progress.Value);
@@ -229,17 +229,17 @@ public sealed class BallTests : IDisposable
         _f.Belt(0, 0, 9, new Vector3(0, 0, 1));
         var ball = _f.Ball(1, new Vector3(0, 0.47f, -4));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
         _f.Seconds(0.5f);
 
-        global::Ball.start_flag = false;
+        _f.State.Run.Running = false;
         _f.Frames(1);
         var stopped = ball.Transform.Position;
         _f.Seconds(0.5f);
         Assert.Equal(stopped, ball.Transform.Position);
         Assert.True(stopped.Z > -3.5f, "the ball had moved before the stop");
 
-        global::Ball.start_flag = true;
+        _f.State.Run.Running = true;
         _f.Seconds(0.3f);
         Assert.True(ball.Transform.Position.Z > stopped.Z + 0.2f, "play goes on from where the ball stood");
     }
@@ -249,19 +249,19 @@ public sealed class BallTests : IDisposable
     {
         var (ball, _) = DropIntoGoal(1, 1);
         var component = ball.GetComponent<Ball>()!;
-        FallUntil(() => component.enter_flag);
+        FallUntil(() => component.Counted);
         Assert.Equal("10%", _f.Progress.Value);
 
-        BallRunFixture.Reset();
-        EachStage.EnterBall = 0;
+        _f.Reset();
+        _f.State.Progress.SetCounted(1, 0);
         _f.Frames(2);
         Assert.Equal("0%", _f.Progress.Value);
         Assert.Equal(0.1f, _f.Slider.Value, 5);
-        Assert.Equal(component.firstPos, ball.Transform.Position);
+        Assert.Equal(component.FirstPosition, ball.Transform.Position);
 
-        BallRunFixture.Play();
-        FallUntil(() => component.enter_flag);
-        Assert.Equal(1, EachStage.EnterBall);
+        _f.Play();
+        FallUntil(() => component.Counted);
+        Assert.Equal(1, _f.State.Progress.CountedKind1);
         Assert.Equal("10%", _f.Progress.Value);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>
 /// The belts, balls and their physics materials together: balls sent along a rail over a
@@ -29,7 +29,7 @@ public sealed class ConveyorLadderCrossingTests : IDisposable
         for (int i = 0; i < 10; i++)
             balls.Add(_f.Ball(1, new Vector3(xs + (float)(rng.NextDouble() * 0.2 - 0.1), 0.47f, -4.3f + 0.35f * i)));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
 
         var arrivedAt = new float?[balls.Count];
         for (int frame = 0; frame < 500; frame++)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using ConveyorSamples;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public sealed class ConveyorTests : IDisposable
 {
@@ -12,7 +11,7 @@ public sealed class ConveyorTests : IDisposable
     private SceneObject RollingBall(Vector3 position)
     {
         var ball = _f.Ball(1, position);
-        BallRunFixture.Play();
+        _f.Play();
         return ball;
     }
 
@@ -72,7 +71,7 @@ public sealed class ConveyorTests : IDisposable
         ball.GetComponent<SphereCollider>()!.Friction = 0;
         var rb = ball.GetComponent<Rigidbody>()!;
         _f.Frames(10);
-        Assert.Single(belt._rigidbodies);
+        Assert.Single(belt.Touching);
 
         rb.Velocity = new Vector3(0.5f, 0, speedAlong);
         _f.Frames(1);
@@ -104,8 +103,8 @@ public sealed class ConveyorTests : IDisposable
         var ball = RollingBall(new Vector3(0, 0.47f, 0));
         var rb = ball.GetComponent<Rigidbody>()!;
         _f.Frames(10);
-        Assert.Single(left._rigidbodies);
-        Assert.Single(right._rigidbodies);
+        Assert.Single(left.Touching);
+        Assert.Single(right.Touching);
 
         rb.Velocity = Vector3.Zero;
         _f.Frames(1);
@@ -125,9 +124,9 @@ public sealed class ConveyorTests : IDisposable
         ball.GetComponent<SphereCollider>()!.Friction = 0;
         var rb = ball.GetComponent<Rigidbody>()!;
         _f.Frames(10);
-        Assert.Equal(2, belt._rigidbodies.Count);
-        Assert.Same(rb, belt._rigidbodies[0]);
-        Assert.Same(rb, belt._rigidbodies[1]);
+        Assert.Equal(2, belt.Touching.Count);
+        Assert.Same(rb, belt.Touching[0]);
+        Assert.Same(rb, belt.Touching[1]);
 
         rb.Velocity = Vector3.Zero;
         _f.Frames(1);
@@ -137,7 +136,7 @@ public sealed class ConveyorTests : IDisposable
         ball.Transform.Position = new Vector3(-0.5f, 0.47f, 0);
         rb.Velocity = Vector3.Zero;
         _f.Frames(3);
-        Assert.Single(belt._rigidbodies);
+        Assert.Single(belt.Touching);
     }
 
     [Fact]
@@ -146,14 +145,14 @@ public sealed class ConveyorTests : IDisposable
         var belt = _f.Belt(0, 0, 9, new Vector3(0, 0, 1));
         var ball = RollingBall(new Vector3(0, 0.47f, -3));
         _f.Frames(5);
-        Assert.Single(belt._rigidbodies);
+        Assert.Single(belt.Touching);
 
         belt.SceneObject.SetActive(false);
         belt.SceneObject.SetActive(true);
-        Assert.Empty(belt._rigidbodies);
+        Assert.Empty(belt.Touching);
 
         _f.Frames(2);
-        Assert.Single(belt._rigidbodies);
+        Assert.Single(belt.Touching);
         _ = ball;
     }
 
@@ -163,10 +162,10 @@ public sealed class ConveyorTests : IDisposable
         var belt = _f.Belt(0, 0, 9, new Vector3(0, 0, 1));
         var ball = RollingBall(new Vector3(0, 0.47f, -3));
         _f.Frames(5);
-        Assert.Single(belt._rigidbodies);
+        Assert.Single(belt.Touching);
         _f.Scene.Destroy(ball);
         _f.Frames(2);
-        Assert.Empty(belt._rigidbodies);
+        Assert.Empty(belt.Touching);
     }
 
     [Fact]
@@ -175,9 +174,9 @@ public sealed class ConveyorTests : IDisposable
         var belt = _f.Belt(0, 0, 9, new Vector3(0, 0, 1));
         // What a touching object without a rigid body would leave: in this engine only bodies
         // touch belts, but the list is public and the step must clean it.
-        belt._rigidbodies.Add(null);
+        belt.Touching.Add(null);
         _f.Frames(1);
-        Assert.Empty(belt._rigidbodies);
+        Assert.Empty(belt.Touching);
     }
 
     [Fact]
@@ -226,7 +225,7 @@ public sealed class ConveyorTests : IDisposable
         _f.Belt(0, 0, 9, new Vector3(0, 0, 1), width: 3);
         for (int i = 0; i < 20; i++) _f.Ball(1 + i % 3, new Vector3(-2 + 0.3f * (i % 10), 0.6f, -1 + 0.5f * (i / 10)));
         _f.Frames(1);
-        BallRunFixture.Play();
+        _f.Play();
         // Long enough for every list and pool to reach the size this scene needs.
         _f.Frames(900);
 

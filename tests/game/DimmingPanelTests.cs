@@ -34,8 +34,8 @@ public class DimmingPanelTests
         var (game, panel) = StartWithPanel();
         using var _ = game;
         Assert.Equal(new Ladderline.Engine.Rendering.Color(0, 0, 0, 0.5f), panel.Color);
-        Assert.Same(panel, FadePanel.fadeImage);
-        Assert.Equal(0f, FadePanel.alpha);
+        Assert.Same(panel, game.Scene.FindComponent<DimmingPanel>()!.Panel);
+        Assert.Equal(0f, game.State.Tutorial.DimmingAlpha);
     }
 
     [Fact]
@@ -43,10 +43,10 @@ public class DimmingPanelTests
     {
         var (game, panel) = StartWithPanel();
         using var _ = game;
-        FadePanel.isFadeOut = true;
+        game.State.Tutorial.DimmingBlinking = true;
         game.Frames(1);
         Assert.Equal(0f, Opacity(panel));
-        float dimming = SecondsUntil(game, () => !FadePanel.isFadeOut);
+        float dimming = SecondsUntil(game, () => !game.State.Tutorial.DimmingBlinking);
         Assert.Equal(0.5f, Opacity(panel));
         Assert.InRange(dimming, 0.75f - Tolerance, 0.75f + Tolerance);
     }
@@ -56,13 +56,13 @@ public class DimmingPanelTests
     {
         var (game, panel) = StartWithPanel();
         using var _ = game;
-        FadePanel.isFadeOut = true;
-        SecondsUntil(game, () => !FadePanel.isFadeOut);
+        game.State.Tutorial.DimmingBlinking = true;
+        SecondsUntil(game, () => !game.State.Tutorial.DimmingBlinking);
 
-        FadePanel.isFadeOut = true;
+        game.State.Tutorial.DimmingBlinking = true;
         float dropping = SecondsUntil(game, () => Opacity(panel) == 0f);
         Assert.InRange(dropping, 0.25f - Tolerance, 0.25f + Tolerance);
-        float dimming = SecondsUntil(game, () => !FadePanel.isFadeOut);
+        float dimming = SecondsUntil(game, () => !game.State.Tutorial.DimmingBlinking);
         Assert.InRange(dimming, 0.75f - Tolerance, 0.75f + Tolerance);
         Assert.Equal(0.5f, Opacity(panel));
     }
@@ -72,13 +72,13 @@ public class DimmingPanelTests
     {
         var (game, panel) = StartWithPanel();
         using var _ = game;
-        FadePanel.isFadeOut = true;
-        SecondsUntil(game, () => !FadePanel.isFadeOut);
-        FadePanel.isFadeOut = true;
+        game.State.Tutorial.DimmingBlinking = true;
+        SecondsUntil(game, () => !game.State.Tutorial.DimmingBlinking);
+        game.State.Tutorial.DimmingBlinking = true;
         float total = SecondsUntil(game, () =>
         {
-            FadePanel.isFadeOut |= Opacity(panel) < 0.5f && Opacity(panel) > 0.1f; // raised again mid-blink
-            return Opacity(panel) == 0.5f && !FadePanel.isFadeOut;
+            game.State.Tutorial.DimmingBlinking |= Opacity(panel) < 0.5f && Opacity(panel) > 0.1f; // raised again mid-blink
+            return Opacity(panel) == 0.5f && !game.State.Tutorial.DimmingBlinking;
         });
         Assert.InRange(total, 1f - Tolerance, 1f + Tolerance);
     }
@@ -88,12 +88,12 @@ public class DimmingPanelTests
     {
         var (game, panel) = StartWithPanel();
         using var _ = game;
-        FadePanel.isFadeOut = true;
-        SecondsUntil(game, () => !FadePanel.isFadeOut); // alpha itself now stands at 0.5
-        FadePanel.isFadeIn = true;
-        float fading = SecondsUntil(game, () => !FadePanel.isFadeIn);
+        game.State.Tutorial.DimmingBlinking = true;
+        SecondsUntil(game, () => !game.State.Tutorial.DimmingBlinking); // alpha itself now stands at 0.5
+        game.State.Tutorial.DimmingFadingIn = true;
+        float fading = SecondsUntil(game, () => !game.State.Tutorial.DimmingFadingIn);
         Assert.Equal(0f, Opacity(panel));
-        Assert.Equal(0f, FadePanel.alpha);
+        Assert.Equal(0f, game.State.Tutorial.DimmingAlpha);
         Assert.InRange(fading, 0.75f - Tolerance, 0.75f + Tolerance);
     }
 }

@@ -18,7 +18,7 @@ internal static class Drive
     /// </summary>
     public static void Drag(GameSession game, int rail, float z0, float x1, float z1, int steps = 6)
     {
-        float x0 = FieldBuilder.RailX[rail - 1];
+        float x0 = FieldGeometry.RailX[rail - 1];
         DragScreen(game, ScreenOf(game, x0, z0), ScreenOf(game, x0 + (x1 - x0) * 0.25f, z0), ScreenOf(game, x1, z1), steps);
     }
 

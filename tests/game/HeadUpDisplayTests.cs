@@ -13,11 +13,11 @@ public class HeadUpDisplayTests
     public void LevelText_ShowsTheNumberRaised()
     {
         using var game = Play.Start(frames: 2);
-        LevelText.currentStageNum = 7;
-        LevelText.update_flag = true;
+        game.State.Progress.ShownStageNumber = 7;
+        game.State.Progress.LevelTextRequested = true;
         game.Frames(1);
         Assert.Equal("Level 7", Ui.Widget(game, "LevelText").GetComponent<Text>()!.Value);
-        Assert.False(LevelText.update_flag, "the mailbox is lowered when acted on");
+        Assert.False(game.State.Progress.LevelTextRequested, "the mailbox is lowered when acted on");
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class HeadUpDisplayTests
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         float start = BarX(game);
         Assert.True(start < -1000f, "the bar waits off the left edge");
-        EachStage.EnterBall = EachStage.BALLNUM; // ten balls in the box: the stage builder clears the stage
+        game.State.Progress.SetCounted(1, game.State.Progress.BallsPerBox); // ten balls in the box: the stage builder clears the stage
         var (waited, sliding) = WatchSlide(game);
         Assert.True(game.Objects.NextButton.ActiveSelf, "the clear offers the next button the bar rides on");
         Assert.InRange(waited, 1, 3);
@@ -66,14 +66,14 @@ public class HeadUpDisplayTests
     {
         using var game = Play.Start(frames: 2);
         float start = BarX(game);
-        StageBar.clear_flag = true;
+        game.State.Progress.ClearSlideRequested = true;
         game.Frames(30);
-        Assert.True(StageBar.clear_flag, "the mailbox waits while the bar is hidden");
+        Assert.True(game.State.Progress.ClearSlideRequested, "the mailbox waits while the bar is hidden");
         Assert.Equal(start, BarX(game));
 
-        StageManager.next_button_flag = true;
+        game.State.Progress.NextOfferRequested = true;
         var (waited, sliding) = WatchSlide(game);
-        Assert.False(StageBar.clear_flag);
+        Assert.False(game.State.Progress.ClearSlideRequested);
         Assert.InRange(waited, 1, 2); // shown in one frame's steps, it starts and slides in the next
         Assert.InRange(sliding, 60, 61);
     }
@@ -92,7 +92,7 @@ public class HeadUpDisplayTests
         for (int frame = 2; frame < 5 * framesPerSecond && clearAt is null; frame++)
         {
             game.Frames(1);
-            Assert.Equal(TopText.alpha, text.Color.A);
+            Assert.Equal(game.Scene.FindComponent<PulsingHint>()!.Alpha, text.Color.A);
             Assert.Equal((0f, 0f, 0f), (text.Color.R, text.Color.G, text.Color.B));
             if (opaqueAt is null && text.Color.A >= 1f) opaqueAt = game.Scene.Time.Time;
             else if (opaqueAt is not null && text.Color.A <= 0f) clearAt = game.Scene.Time.Time;
@@ -122,7 +122,7 @@ public class HeadUpDisplayTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var hint = Ui.Widget(game, "TopText");
-        var rail = game.Objects.Rails[0].GetComponent<main>()!;
+        var rail = game.Objects.Rails[0].GetComponent<LadderPlacer>()!;
         var from = Drive.ScreenOf(game, -2f, -4.05f);
         // The layout keeps the hint clear of the field; put it over the top of rail 1, where a
         // player's drag would start on it, by the canvas's 2 units per pixel of this 540 x 960 screen.
@@ -132,6 +132,6 @@ public class HeadUpDisplayTests
         Assert.True(Ui.Canvas(game).ScreenRectOf(hint)!.Value.Contains(from), "the hint lies over the top of rail 1");
         Drive.DragScreen(game, from, Drive.ScreenOf(game, -1.5f, -4.05f), Drive.ScreenOf(game, 0f, -4.05f));
         Assert.False(hint.ActiveSelf, "the touch hid the hint");
-        Assert.Equal(1, rail.obj_count);
+        Assert.Equal(1, rail.LaidCount);
     }
 }

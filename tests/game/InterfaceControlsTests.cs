@@ -29,11 +29,11 @@ public class InterfaceControlsTests
         var image = Ui.Widget(game, "PlayButton").GetComponent<Image>()!;
         Assert.Equal(Sprites.PlayButton, image.Sprite);
         Ui.Click(game, "PlayButton");
-        Assert.True(Ball.start_flag);
+        Assert.True(game.State.Run.Running);
         Assert.Equal(Sprites.StopButton, image.Sprite);
         Ui.Click(game, "ResetButton");
-        Assert.False(Ball.start_flag);
-        Assert.True(Ball.init_flag);
+        Assert.False(game.State.Run.Running);
+        Assert.True(game.State.Run.BallsReturning);
         Assert.Equal(Sprites.PlayButton, image.Sprite);
     }
 
@@ -42,19 +42,19 @@ public class InterfaceControlsTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         Ui.Click(game, "PlayButton");
-        StageManager.failure_flag = true;
+        game.State.Progress.FailureRequested = true;
         game.Frames(1);
         Assert.True(game.Objects.FailurePanel.ActiveSelf);
         Ui.Click(game, "RetryButton");
         Assert.False(game.Objects.FailurePanel.ActiveSelf);
-        Assert.True(Ball.init_flag);
+        Assert.True(game.State.Run.BallsReturning);
     }
 
     [Fact]
     public void NextClick_AfterAClear_ShowsTheNextStage()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1), TestStages.Plain(2)), frames: 2);
-        EachStage.EnterBall = EachStage.BALLNUM;
+        game.State.Progress.SetCounted(1, game.State.Progress.BallsPerBox);
         game.Frames(3);
         Assert.True(game.Objects.NextButton.ActiveSelf);
         Ui.Click(game, "NextButton");
@@ -70,7 +70,7 @@ public class InterfaceControlsTests
         Assert.False(next.ActiveSelf);
         Assert.NotSame(next, Ui.Canvas(game).WidgetAt(Ui.CentreOf(game, next))?.SceneObject);
         Ui.Click(game, next);
-        Assert.False(StageManager.next_flag);
+        Assert.False(game.State.Progress.NextRequested);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class InterfaceControlsTests
         Assert.False(help.ActiveSelf);
     }
 
-    private static void CollectTexts(Ladderline.Engine.Scene.SceneObject obj, List<string> into)
+    private static void CollectTexts(Ladderline.Engine.SceneGraph.SceneObject obj, List<string> into)
     {
         if (obj.GetComponent<Text>() is { } text) into.Add(text.Value);
         for (int i = 0; i < obj.Transform.ChildCount; i++) CollectTexts(obj.GetChild(i), into);
@@ -100,20 +100,20 @@ public class InterfaceControlsTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1), TestStages.Plain(2)), frames: 2);
         Ui.Key(game, Key.Space);
-        Assert.True(Ball.start_flag, "Space plays");
+        Assert.True(game.State.Run.Running, "Space plays");
         Ui.Key(game, Key.Space);
-        Assert.False(Ball.start_flag, "and stops");
+        Assert.False(game.State.Run.Running, "and stops");
         Ui.Key(game, Key.N);
         Assert.Equal(1, game.Objects.ShownStage);
-        Assert.False(StageManager.next_flag, "N does nothing while the next button is hidden");
+        Assert.False(game.State.Progress.NextRequested, "N does nothing while the next button is hidden");
 
-        StageManager.failure_flag = true;
+        game.State.Progress.FailureRequested = true;
         game.Frames(1);
         Ui.Key(game, Key.R);
         Assert.False(game.Objects.FailurePanel.ActiveSelf, "R retries while the failure panel is up");
-        Assert.True(Ball.init_flag);
+        Assert.True(game.State.Run.BallsReturning);
 
-        EachStage.EnterBall = EachStage.BALLNUM;
+        game.State.Progress.SetCounted(1, game.State.Progress.BallsPerBox);
         game.Frames(3);
         Ui.Key(game, Key.N);
         game.Frames(1);
@@ -129,7 +129,7 @@ public class InterfaceControlsTests
         Ui.Key(game, Key.Escape);
         Assert.True(settings.ActiveSelf);
         Ui.Key(game, Key.Space);
-        Assert.False(Ball.start_flag, "Space is ignored while a panel is open");
+        Assert.False(game.State.Run.Running, "Space is ignored while a panel is open");
         Ui.Key(game, Key.Escape);
         game.Frames(1);
         Assert.False(settings.ActiveSelf);
@@ -161,7 +161,7 @@ public class InterfaceControlsTests
     {
         using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 70), ("Cleared", 1)), frames: 2);
         var canvas = Ui.Canvas(game);
-        foreach (float x in FieldBuilder.RailX)
+        foreach (float x in FieldGeometry.RailX)
             for (float z = -4.45f; z <= 4.45f; z += 0.05f)
             {
                 var at = Drive.ScreenOf(game, x, z);

@@ -7,7 +7,7 @@ internal static class Play
     /// <param name="screen">The screen size the game finds when its scene loads; the headless default otherwise.</param>
     public static GameSession Start(SettingsStore? store = null, GameContent? content = null, int frames = 1, (int Width, int Height)? screen = null)
     {
-        Action<Ladderline.Engine.Scene.SceneServices>? prepare = screen is { } size ? s => s.Screen.SetSize(size.Width, size.Height) : null;
+        Action<Ladderline.Engine.SceneGraph.SceneServices>? prepare = screen is { } size ? s => s.Screen.SetSize(size.Width, size.Height) : null;
         var session = new GameSession(new HeadlessPlatform(), store ?? SettingsStore.InMemory(), content ?? new GameContent(), prepare);
         session.Frames(frames);
         return session;

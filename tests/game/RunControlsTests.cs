@@ -12,8 +12,8 @@ public class RunControlsTests
         var obj = game.Scene.CreateObject("TestPlayButton");
         var image = obj.AddComponent<Image>();
         var play = obj.AddComponent<PlayButton>();
-        play.play_sprite = "play";
-        play.stop_sprite = "stop";
+        play.PlaySprite = "play";
+        play.StopSprite = "stop";
         var reset = game.Scene.CreateObject("TestReset").AddComponent<ResetButton>();
         var retry = game.Scene.CreateObject("TestRetry").AddComponent<RetryButton>();
         retry.FailurePanel = game.Objects.FailurePanel;
@@ -29,24 +29,24 @@ public class RunControlsTests
         Assert.Equal("play", c.Image.Sprite);
 
         c.Play.OnClick();
-        Assert.True(Ball.start_flag);
-        Assert.False(Ball.init_flag);
-        Assert.True(Obstacle.start_flag);
-        Assert.False(Obstacle.init_flag);
-        Assert.False(UVScroll.stop_flag);
-        Assert.True(SoundManager.se2);
-        Assert.True(Tutorial.done_flag, "every start of a run advances the first tutorial");
+        Assert.True(game.State.Run.Running);
+        Assert.False(game.State.Run.BallsReturning);
+        Assert.True(game.State.Run.ObstaclesRunning);
+        Assert.False(game.State.Run.ObstaclesReturning);
+        Assert.False(game.State.Run.BeltFacesStopped);
+        Assert.True(game.State.Sounds.Click);
+        Assert.True(game.State.Tutorial.FirstAdvanceRequested, "every start of a run advances the first tutorial");
         Assert.Equal("stop", c.Image.Sprite);
 
         c.Play.OnClick();
-        Assert.False(Ball.start_flag);
-        Assert.False(Ball.init_flag);
-        Assert.True(UVScroll.stop_flag);
+        Assert.False(game.State.Run.Running);
+        Assert.False(game.State.Run.BallsReturning);
+        Assert.True(game.State.Run.BeltFacesStopped);
         Assert.Equal("play", c.Image.Sprite);
 
         c.Play.OnClick();
-        Assert.True(Ball.start_flag);
-        Assert.False(Ball.init_flag, "a third press releases the balls from where they stopped");
+        Assert.True(game.State.Run.Running);
+        Assert.False(game.State.Run.BallsReturning, "a third press releases the balls from where they stopped");
     }
 
     [Fact]
@@ -55,19 +55,19 @@ public class RunControlsTests
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var c = MakeControls(game);
         c.Play.OnClick();
-        EachStage.EnterBall = 4;
-        UVScroll.stop_flag = true;
+        game.State.Progress.SetCounted(1, 4);
+        game.State.Run.BeltFacesStopped = true;
         c.Reset.OnClick();
-        Assert.True(WallControll.init_flag);
-        Assert.True(Ball.init_flag);
-        Assert.False(Ball.start_flag);
-        Assert.True(Obstacle.init_flag);
-        Assert.False(Obstacle.start_flag);
-        Assert.False(UVScroll.stop_flag);
+        Assert.True(game.State.Walls.ResetRequested);
+        Assert.True(game.State.Run.BallsReturning);
+        Assert.False(game.State.Run.Running);
+        Assert.True(game.State.Run.ObstaclesReturning);
+        Assert.False(game.State.Run.ObstaclesRunning);
+        Assert.False(game.State.Run.BeltFacesStopped);
         Assert.Equal("stop", c.Image.Sprite);
         game.Frames(1);
         Assert.Equal("play", c.Image.Sprite);
-        Assert.Equal(0, EachStage.EnterBall);
+        Assert.Equal(0, game.State.Progress.CountedKind1);
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public class RunControlsTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var c = MakeControls(game);
-        StageManager.failure_flag = true;
+        game.State.Progress.FailureRequested = true;
         game.Frames(1);
         Assert.True(game.Objects.FailurePanel.ActiveSelf);
         c.Retry.OnClick();
         Assert.False(game.Objects.FailurePanel.ActiveSelf);
-        Assert.True(Ball.init_flag);
-        Assert.True(EachStage.reset_flag);
+        Assert.True(game.State.Run.BallsReturning);
+        Assert.True(game.State.Progress.CountsResetRequested);
     }
 
     [Theory]
@@ -93,23 +93,23 @@ public class RunControlsTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var c = MakeControls(game);
-        Tutorial2.tutorial_phase = phase;
-        FadePanel.isFadeIn = false;
-        Tutorial2.done_flag = false;
+        game.State.Tutorial.SecondPhase = phase;
+        game.State.Tutorial.DimmingFadingIn = false;
+        game.State.Tutorial.SecondAdvanceRequested = false;
         c.Play.OnClick();
-        Assert.Equal(fades, FadePanel.isFadeIn);
-        Assert.Equal(advances, Tutorial2.done_flag);
+        Assert.Equal(fades, game.State.Tutorial.DimmingFadingIn);
+        Assert.Equal(advances, game.State.Tutorial.SecondAdvanceRequested);
     }
 
     [Fact]
     public void Next_RaisesTheProgressionAndBothBuildRequests()
     {
-        new NextButton().OnClick();
-        Assert.True(StageManager.next_flag);
-        Assert.True(WallControll.init_flag);
-        Assert.True(EachStage.init_flag);
-        ClassState.ResetAll();
-    }
+        using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
+        game.Scene.FindComponent<NextButton>()!.OnClick();
+        Assert.True(game.State.Progress.NextRequested);
+        Assert.True(game.State.Walls.ResetRequested);
+        Assert.True(game.State.Progress.BuildRequested);
+        }
 }
 
 public class GoalSpinTests
@@ -122,14 +122,14 @@ public class GoalSpinTests
             TestStages.Content(TestStages.Plain(11, goals: 3)), frames: 2);
         var stage = game.Objects.StageContainer.GetChild(10);
         var boxes = new[] { "Goal_1", "Goal_2", "Goal_3" }.Select(n => stage.FindChild(n)!.Transform).ToArray();
-        EachStage.EnterBall = 10;
-        EachStage.EnterBall2 = 10;
+        game.State.Progress.SetCounted(1, 10);
+        game.State.Progress.SetCounted(2, 10);
         game.Seconds(0.5f);
         Assert.True(MathF.Abs(boxes[0].EulerAngles.Y) > 1f, "goal 1 turns during its spin");
         Assert.True(MathF.Abs(boxes[1].EulerAngles.Y) > 1f, "goal 2 turns during its spin");
         Assert.Equal(0f, boxes[2].EulerAngles.Y, 3);
-        Assert.Null(stage.FindChild("Goal_3")!.GetComponent<Goal3>());
+        Assert.Null(stage.FindChild("Goal_3")!.GetComponent<GoalBox>());
         game.Seconds(1f);
-        Assert.True(Goal3.ballin_flag is false, "the stage never asked goal 3 to spin");
+        Assert.True(game.State.Progress.SpinRequested(3) is false, "the stage never asked goal 3 to spin");
     }
 }

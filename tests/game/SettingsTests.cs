@@ -29,8 +29,8 @@ public class SettingsTests
     {
         using var game = Play.Start(frames: 2);
         OpenSettings(game);
-        new ExitButton().OnClick();
-        Assert.True(SettingButton.exit_flag);
+        game.Scene.FindComponent<SettingsCloseButton>()!.OnClick();
+        Assert.True(game.State.Interface.SettingsCloseRequested);
         Assert.True(Ui.Widget(game, "SettingPanel").ActiveSelf);
         game.Frames(1);
         Assert.False(Ui.Widget(game, "SettingPanel").ActiveSelf);
@@ -52,14 +52,14 @@ public class SettingsTests
 
         Ui.Click(game, "VibrationButton");
         Assert.Equal(1, game.Store.GetInt("Vibration"));
-        Assert.False(Ball.vibration_flag, "balls stop vibrating at once");
+        Assert.False(game.State.Run.VibrationOn, "balls stop vibrating at once");
         Assert.Equal(Sprites.VibrationOff, SpriteOf(game, "VibrationButton"));
 
         Ui.Click(game, "MuteButton");
         Ui.Click(game, "VibrationButton");
         Assert.Equal((0, 0), (game.Store.GetInt("Mute"), game.Store.GetInt("Vibration")));
         Assert.Equal(1f, game.Scene.Services.Audio.Volume);
-        Assert.True(Ball.vibration_flag);
+        Assert.True(game.State.Run.VibrationOn);
     }
 
     [Fact]

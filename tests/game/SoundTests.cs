@@ -31,12 +31,12 @@ public class SoundTests
     {
         var (game, device) = StartListening();
         using var _ = game;
-        SoundManager.se3 = true;
-        SoundManager.se2 = true;
-        SoundManager.se1 = true;
+        game.State.Sounds.Cleared = true;
+        game.State.Sounds.Click = true;
+        game.State.Sounds.BallCounted = true;
         game.Frames(1);
         Assert.Equal([GameSounds.BallCounted, GameSounds.Click, GameSounds.StageClear], device.Plays);
-        Assert.False(SoundManager.se1 || SoundManager.se2 || SoundManager.se3, "every mailbox is lowered");
+        Assert.False(game.State.Sounds.BallCounted || game.State.Sounds.Click || game.State.Sounds.Cleared, "every mailbox is lowered");
     }
 
     [Fact]
@@ -44,8 +44,8 @@ public class SoundTests
     {
         var (game, device) = StartListening();
         using var _ = game;
-        SoundManager.se2 = true;
-        SoundManager.se2 = true;
+        game.State.Sounds.Click = true;
+        game.State.Sounds.Click = true;
         game.Frames(2);
         Assert.Equal([GameSounds.Click], device.Plays);
     }

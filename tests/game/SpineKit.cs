@@ -1,4 +1,4 @@
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
 
 /// <summary>Small helpers for the tests of start-up, progress and the shown stage.</summary>
@@ -20,7 +20,7 @@ internal static class SpineKit
 
     public static SceneObject Stage(GameSession game, int number) => game.Objects.StageContainer.GetChild(number - 1);
 
-    public static StageManager Manager(GameSession game) => game.Objects.StageContainer.GetComponent<StageManager>()!;
+    public static StageSwitcher Manager(GameSession game) => game.Objects.StageContainer.GetComponent<StageSwitcher>()!;
 
     /// <summary>The scene's own component of this kind, or, while the interface has none, a bare one on a new object.</summary>
     public static T Button<T>(GameSession game) where T : Component, new()
@@ -40,9 +40,9 @@ internal static class SpineKit
     /// <summary>Fills every goal counter of the shown stage, as the balls would, and lets the builder see it.</summary>
     public static void ClearShownStage(GameSession game)
     {
-        EachStage.EnterBall = EachStage.BALLNUM;
-        EachStage.EnterBall2 = EachStage.BALLNUM;
-        EachStage.EnterBall3 = EachStage.BALLNUM;
+        game.State.Progress.SetCounted(1, game.State.Progress.BallsPerBox);
+        game.State.Progress.SetCounted(2, game.State.Progress.BallsPerBox);
+        game.State.Progress.SetCounted(3, game.State.Progress.BallsPerBox);
         game.Frames(2);
     }
 

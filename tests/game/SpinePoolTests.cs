@@ -1,20 +1,20 @@
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>A pool owner with two lists, refilled from one pooled cube, as the real owners are.</summary>
 internal sealed class TestPoolOwner : PoolOwner
 {
-    public SceneObject? cube_obj;
-    public List<SceneObject> _poolObjList1 = [];
-    public List<SceneObject> _poolObjList2 = [];
-    public List<SceneObject> _poolObjList3 = [];
+    public SceneObject? PostRefill;
+    public List<SceneObject> FirstPool = [];
+    public List<SceneObject> SecondPool = [];
+    public List<SceneObject> ThirdPool = [];
 
-    protected override SceneObject? RefillTemplate(int list_num) => list_num is 0 or 2 ? cube_obj : null;
+    protected override SceneObject? RefillTemplate(int list_num) => list_num is 0 or 2 ? PostRefill : null;
 
-    protected override IEnumerable<List<SceneObject>> ResetLists()
+    protected override IEnumerable<List<SceneObject>> Pools()
     {
-        yield return _poolObjList1;
-        yield return _poolObjList2;
+        yield return FirstPool;
+        yield return SecondPool;
     }
 }
 
@@ -33,7 +33,7 @@ public class SpinePoolTests
         template.Transform.LocalScale = new Vector3(1, 0.5f, 0.15f);
         scene.CreateObject("Face", template.Transform);
         template.SetActive(false);
-        owner.cube_obj = template;
+        owner.PostRefill = template;
         return new Pool(scene, owner, group, template);
     }
 
@@ -71,7 +71,7 @@ public class SpinePoolTests
         var before = list.ToList();
         var flagsBefore = list.Select(m => m.ActiveSelf).ToList();
 
-        var got = pool.Owner.GetObject(list, 0);
+        var got = pool.Owner.Take(list, 0);
 
         if (freeIndex >= 0)
         {
@@ -99,10 +99,10 @@ public class SpinePoolTests
         cube.SetActive(false);
         var list = new List<SceneObject> { cube, cube };
 
-        var first = pool.Owner.GetObject(list, 0);
+        var first = pool.Owner.Take(list, 0);
         Assert.Same(cube, first);
         first.SetActive(true);
-        var second = pool.Owner.GetObject(list, 0);
+        var second = pool.Owner.Take(list, 0);
 
         Assert.NotSame(cube, second);
         Assert.Equal("Cube3", second.Name);
@@ -116,7 +116,7 @@ public class SpinePoolTests
         pool.Template.Name = "Wall7";
         var list = Members(pool, "HH");
 
-        var clone = pool.Owner.CreateNewObject(list, 2);
+        var clone = pool.Owner.CreateMember(list, 2);
 
         Assert.Equal("Wall73", clone.Name);
         Assert.NotSame(pool.Template, clone);
@@ -132,7 +132,7 @@ public class SpinePoolTests
     {
         var pool = MakePool();
         var list = new List<SceneObject>();
-        var made = pool.Owner.CreateNewObject(list, 7);
+        var made = pool.Owner.CreateMember(list, 7);
         Assert.Empty(made.Components);
         Assert.Equal(0, made.Transform.ChildCount);
         Assert.Empty(list);
@@ -150,7 +150,7 @@ public class SpinePoolTests
         var list = Members(pool, members);
         var before = list.ToList();
 
-        pool.Owner.ObjectActiveFalse(list);
+        PoolOwner.Hide(list);
 
         Assert.Equal(before, list);
         Assert.All(list, m => Assert.False(m.ActiveSelf, $"{m.Name} is still shown"));
@@ -160,15 +160,15 @@ public class SpinePoolTests
     public void ResetAllObject_ZeroesTheCount_AndHidesOnlyTheOwnersResetLists()
     {
         var pool = MakePool();
-        pool.Owner._poolObjList1 = Members(pool, "AA");
-        pool.Owner._poolObjList2 = Members(pool, "HA");
-        pool.Owner._poolObjList3 = Members(pool, "A");
-        pool.Owner.obj_count = 5;
+        pool.Owner.FirstPool = Members(pool, "AA");
+        pool.Owner.SecondPool = Members(pool, "HA");
+        pool.Owner.ThirdPool = Members(pool, "A");
+        pool.Owner.LaidCount = 5;
 
-        pool.Owner.ResetAllObject();
+        pool.Owner.HideAll();
 
-        Assert.Equal(0, pool.Owner.obj_count);
-        Assert.All(pool.Owner._poolObjList1.Concat(pool.Owner._poolObjList2), m => Assert.False(m.ActiveSelf));
-        Assert.True(pool.Owner._poolObjList3[0].ActiveSelf, "a list outside the owner's reset lists keeps its members shown");
+        Assert.Equal(0, pool.Owner.LaidCount);
+        Assert.All(pool.Owner.FirstPool.Concat(pool.Owner.SecondPool), m => Assert.False(m.ActiveSelf));
+        Assert.True(pool.Owner.ThirdPool[0].ActiveSelf, "a list outside the owner's reset lists keeps its members shown");
     }
 }

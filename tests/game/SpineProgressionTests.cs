@@ -92,26 +92,26 @@ public class SpineProgressionTests
     public void StageSelect9_ShowsStage10AloneAtOnce_InEveryMode(int clearStage, int cleared, int nowStage)
     {
         using var game = Play.Start(SpineKit.Progress(clearStage, cleared, nowStage), frames: 2);
-        WallControll.init_flag = false;
+        game.State.Walls.ResetRequested = false;
 
-        SpineKit.Manager(game).StageSelect(9);
+        SpineKit.Manager(game).SwitchTo(9);
 
         Assert.Equal([10], SpineKit.ShownStages(game));
         Assert.Equal(10, game.Store.GetInt("NowStage"));
         Assert.Equal(clearStage, game.Store.GetInt("ClearStage"));
         Assert.Equal(cleared, game.Store.GetInt("Cleared"));
-        Assert.True(WallControll.init_flag, "the pick resets the walls");
-        Assert.True(EachStage.init_flag, "the pick asks the new stage to build");
+        Assert.True(game.State.Walls.ResetRequested, "the pick resets the walls");
+        Assert.True(game.State.Progress.BuildRequested, "the pick asks the new stage to build");
         game.Frames(2);
         Assert.NotNull(SpineKit.Belts(game, 10));
-        Assert.False(EachStage.init_flag);
+        Assert.False(game.State.Progress.BuildRequested);
     }
 
     [Fact]
     public void StagePickedInTheFirstPass_ThenClearedAndNext_LeavesOneStageShown()
     {
         using var game = Play.Start(SpineKit.Progress(clearStage: 3), frames: 2);
-        SpineKit.Manager(game).StageSelect(9);
+        SpineKit.Manager(game).SwitchTo(9);
         game.Frames(2);
 
         SpineKit.ClearShownStage(game);
@@ -135,13 +135,13 @@ public class SpineProgressionTests
     public void Failure_ShowsThePanel_IndependentlyOfTheNextButton()
     {
         using var game = Play.Start(SpineKit.Progress(clearStage: 4), frames: 2);
-        StageManager.next_button_flag = true;
-        StageManager.failure_flag = true;
+        game.State.Progress.NextOfferRequested = true;
+        game.State.Progress.FailureRequested = true;
         game.Frames(1);
         Assert.True(game.Objects.NextButton.ActiveSelf);
         Assert.True(game.Objects.FailurePanel.ActiveSelf);
 
-        StageManager.next_flag = true;
+        game.State.Progress.NextRequested = true;
         game.Frames(1);
         Assert.False(game.Objects.NextButton.ActiveSelf);
         Assert.True(game.Objects.FailurePanel.ActiveSelf, "only the retry button hides the failure panel");
@@ -151,8 +151,8 @@ public class SpineProgressionTests
     public void ClearAndPickBeforeOneFrame_LeaveTheNextButtonHidden()
     {
         using var game = Play.Start(SpineKit.Progress(clearStage: 4), frames: 2);
-        StageManager.next_button_flag = true;
-        StageManager.ui_reset_flag = true;
+        game.State.Progress.NextOfferRequested = true;
+        game.State.Progress.NextWithdrawRequested = true;
         game.Frames(1);
         Assert.False(game.Objects.NextButton.ActiveSelf);
     }
@@ -174,8 +174,8 @@ public class SpineProgressionTests
         Assert.Same(beltsOf13, SpineKit.Belts(game, 13));
         Assert.False(beltsOf13.IsDestroyed, "the stage left was built again");
         Assert.NotNull(SpineKit.Belts(game, 14));
-        Assert.False(EachStage.init_flag);
-        Assert.Equal(14, LevelText.currentStageNum);
+        Assert.False(game.State.Progress.BuildRequested);
+        Assert.Equal(14, game.State.Progress.ShownStageNumber);
     }
 
     [Fact]
@@ -184,10 +184,10 @@ public class SpineProgressionTests
         // Stage 14 was picked once, so its builder has started and steps in every frame it is shown.
         using var game = Play.Start(SpineKit.Progress(clearStage: 12), frames: 2);
         var manager = SpineKit.Manager(game);
-        manager.StageSelect(13);
+        manager.SwitchTo(13);
         game.Frames(2);
         var firstBeltsOf14 = SpineKit.Belts(game, 14);
-        manager.StageSelect(12);
+        manager.SwitchTo(12);
         game.Frames(2);
         var beltsOf13 = SpineKit.Belts(game, 13);
 
@@ -205,7 +205,7 @@ public class SpineProgressionTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var box = SpineKit.Stage(game, 1).FindChild("Goal_1")!.Transform;
-        EachStage.EnterBall = EachStage.BALLNUM;
+        game.State.Progress.SetCounted(1, game.State.Progress.BallsPerBox);
 
         float turned = 0f, last = 0f;
         for (int frame = 0; frame < 63; frame++)

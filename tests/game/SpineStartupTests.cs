@@ -52,13 +52,13 @@ public class SpineStartupTests
         var store = playedBefore ? SpineKit.Progress(clearStage: 7) : SettingsStore.InMemory();
         using var game = Play.Start(store, frames: 0);
         bool raisedBeforeTheFrameSteps = false;
-        game.Scene.BeforeFrameSteps += () => raisedBeforeTheFrameSteps |= EachStage.init_flag;
+        game.Scene.BeforeFrameSteps += () => raisedBeforeTheFrameSteps |= game.State.Progress.BuildRequested;
 
         game.Frames(1);
 
         int shown = playedBefore ? 8 : 1;
-        Assert.True(raisedBeforeTheFrameSteps, "EachStage.init_flag must be raised when the game starts");
-        Assert.False(EachStage.init_flag, "the shown stage's builder takes the request in the first frame");
+        Assert.True(raisedBeforeTheFrameSteps, "the build request must be raised when the game starts");
+        Assert.False(game.State.Progress.BuildRequested, "the shown stage's builder takes the request in the first frame");
         Assert.NotNull(SpineKit.Belts(game, shown));
     }
 
@@ -74,7 +74,7 @@ public class SpineStartupTests
         using (var game = Play.Start(SettingsStore.Open(folder.Path, warnings.Add), frames: 2))
         {
             Assert.Equal([21], SpineKit.ShownStages(game));
-            SpineKit.Button<DataReset>(game).OnClick();
+            SpineKit.Button<DataResetButton>(game).OnClick();
             game.Frames(3);
             Assert.Empty(game.Store.Snapshot());
             Assert.Equal([21], SpineKit.ShownStages(game));

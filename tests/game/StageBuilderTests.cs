@@ -1,12 +1,11 @@
 using System.Numerics;
-using ConveyorSamples;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class StageBuilderTests
 {
-    private static EachStage Builder(GameSession game, int stage) =>
-        game.Objects.StageContainer.GetChild(stage - 1).GetComponent<EachStage>()!;
+    private static StageBuilder Builder(GameSession game, int stage) =>
+        game.Objects.StageContainer.GetChild(stage - 1).GetComponent<StageBuilder>()!;
 
     private static List<SceneObject> Children(SceneObject stage, string group)
     {
@@ -21,16 +20,16 @@ public class StageBuilderTests
     {
         using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
             TestStages.Content(TestStages.Plain(11, goals: 2)), frames: 2);
-        EachStage.EnterBall = 12;
-        EachStage.EnterBall2 = 9;
+        game.State.Progress.SetCounted(1, 12);
+        game.State.Progress.SetCounted(2, 9);
         game.Frames(1);
         Assert.False(game.Objects.NextButton.ActiveSelf);
         Assert.Equal(10, game.Store.GetInt("ClearStage"));
 
-        EachStage.EnterBall2 = 10;
+        game.State.Progress.SetCounted(2, 10);
         game.Frames(2);
-        Assert.Equal(0, EachStage.EnterBall);
-        Assert.Equal(0, EachStage.EnterBall2);
+        Assert.Equal(0, game.State.Progress.CountedKind1);
+        Assert.Equal(0, game.State.Progress.CountedKind2);
         Assert.Equal(11, game.Store.GetInt("ClearStage"));
         Assert.True(game.Objects.NextButton.ActiveSelf, "a clear offers the next button");
     }
@@ -39,8 +38,8 @@ public class StageBuilderTests
     public void OneGoal_IgnoresTheSecondCounter()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
-        EachStage.EnterBall2 = 10;
-        EachStage.EnterBall = 9;
+        game.State.Progress.SetCounted(2, 10);
+        game.State.Progress.SetCounted(1, 9);
         game.Frames(1);
         Assert.Equal(0, game.Store.GetInt("ClearStage"));
     }
@@ -53,7 +52,7 @@ public class StageBuilderTests
     {
         var store = Play.StoreWith(("InitJudge", 0), ("ClearStage", stored), ("NowStage", 3), ("Cleared", 1));
         using var game = Play.Start(store, TestStages.Content(TestStages.Plain(stored < 70 ? stored + 1 : 3)), frames: 2);
-        EachStage.EnterBall = 10;
+        game.State.Progress.SetCounted(1, 10);
         game.Frames(2);
         Assert.Equal(expected, game.Store.GetInt("ClearStage"));
         Assert.True(game.Objects.NextButton.ActiveSelf, "every clear offers the next button");
@@ -64,28 +63,28 @@ public class StageBuilderTests
     public void ClearAndBuildInOneFrame_ClearFirstThenCountersZero()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
-        EachStage.EnterBall = 10;
-        EachStage.EnterBall2 = 4;
-        EachStage.init_flag = true;
+        game.State.Progress.SetCounted(1, 10);
+        game.State.Progress.SetCounted(2, 4);
+        game.State.Progress.BuildRequested = true;
         game.Frames(1);
         Assert.Equal(1, game.Store.GetInt("ClearStage"));
-        Assert.Equal(0, EachStage.EnterBall2);
-        Assert.True(Ball.init_flag, "the build holds the balls");
+        Assert.Equal(0, game.State.Progress.CountedKind2);
+        Assert.True(game.State.Run.BallsReturning, "the build holds the balls");
     }
 
     [Fact]
     public void InitAndResetTogether_BuildThenCountersZero()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
-        Ball.start_flag = true;
-        EachStage.EnterBall = 3;
-        EachStage.init_flag = true;
-        EachStage.reset_flag = true;
+        game.State.Run.Running = true;
+        game.State.Progress.SetCounted(1, 3);
+        game.State.Progress.BuildRequested = true;
+        game.State.Progress.CountsResetRequested = true;
         game.Frames(1);
-        Assert.False(EachStage.init_flag);
-        Assert.False(EachStage.reset_flag);
-        Assert.Equal(0, EachStage.EnterBall);
-        Assert.False(Ball.start_flag);
+        Assert.False(game.State.Progress.BuildRequested);
+        Assert.False(game.State.Progress.CountsResetRequested);
+        Assert.Equal(0, game.State.Progress.CountedKind1);
+        Assert.False(game.State.Run.Running);
     }
 
     [Fact]
@@ -93,17 +92,14 @@ public class StageBuilderTests
     {
         var split = TestStages.WithRails(1, [true, true, true], [true, true, true], [false, false, false]);
         using var game = Play.Start(content: TestStages.Content(split, TestStages.Plain(2)), frames: 2);
-        var separate = game.Objects.SeparateObject;
+        var separate = game.Objects.Separators;
         Assert.Equal(3, separate.Transform.ChildCount);
         Assert.All(Enumerable.Range(0, 3), i => Assert.True(separate.GetChild(i).ActiveSelf, "all three rails are split"));
         var builder = Builder(game, 1);
-        Assert.NotNull(builder.c1_2);
-        Assert.NotNull(builder.c2_2);
-        Assert.NotNull(builder.c3_2);
         Assert.Equal(6, Children(builder.SceneObject, "Conveyors").Count);
         Assert.Equal(6, Children(builder.SceneObject, "ConveyorFaces").Count);
 
-        new NextButton().OnClick();
+        game.Scene.FindComponent<NextButton>()!.OnClick();
         game.Store.SetInt("ClearStage", 1);
         game.Frames(2);
         Assert.Equal(2, game.Objects.ShownStage);
@@ -130,12 +126,10 @@ public class StageBuilderTests
             var e = expected[j];
             var pos = segments[j].Transform.Position;
             Assert.True(Vector3.Distance(pos, new Vector3(e.X, 0.27f, e.Z)) < 1e-4f, $"segment {j} at {pos}");
-            Assert.Equal(e.Dir, segments[j].GetComponent<Conveyor>()!.DriveDirection.Z);
+            Assert.Equal(e.Dir, segments[j].GetComponent<Belt>()!.DriveDirection.Z);
             Assert.Equal(e.FaceY, faces[j].Transform.EulerAngles.Y, 3);
             Assert.Equal(180f, segments[j].Transform.EulerAngles.Y, 3);
         }
-        Assert.Same(segments[4].GetComponent<Conveyor>(), builder.c3_2);
-        Assert.Null(builder.c2_2);
     }
 
     [Theory]
@@ -155,8 +149,8 @@ public class StageBuilderTests
     public void StageBuiltAgain_ReplacesItsBeltsAndKeepsOneGoalComponent()
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
-        var stages = game.Objects.StageContainer.GetComponent<StageManager>()!;
-        stages.StageSelect(0);
+        var stages = game.Objects.StageContainer.GetComponent<StageSwitcher>()!;
+        stages.SwitchTo(0);
         game.Frames(2);
         var builder = Builder(game, 1);
         var groups = Enumerable.Range(0, builder.Transform.ChildCount).Select(i => builder.SceneObject.GetChild(i))
@@ -164,7 +158,7 @@ public class StageBuilderTests
         Assert.Single(groups);
         Assert.Equal(3, Children(builder.SceneObject, "Conveyors").Count);
         var goal = builder.SceneObject.FindChild("Goal_1")!;
-        Assert.Single(goal.Components.OfType<Goal>());
+        Assert.Single(goal.Components.OfType<GoalBox>());
     }
 }
 
@@ -176,14 +170,14 @@ public class StageRevisitTests
         // Stage 11 (two goals) starts first, then stage 1 (one goal) is picked, then 11 again.
         using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
             TestStages.Content(TestStages.Plain(1), TestStages.Plain(11, goals: 2)), frames: 2);
-        var stages = game.Objects.StageContainer.GetComponent<StageManager>()!;
-        stages.StageSelect(0);
+        var stages = game.Objects.StageContainer.GetComponent<StageSwitcher>()!;
+        stages.SwitchTo(0);
         game.Frames(2);
-        Assert.Equal(1, LevelText.currentStageNum);
-        Assert.Equal(10f, EachStage.maxProgressValue);
-        stages.StageSelect(10);
+        Assert.Equal(1, game.State.Progress.ShownStageNumber);
+        Assert.Equal(10f, game.State.Progress.ProgressTotal);
+        stages.SwitchTo(10);
         game.Frames(2);
-        Assert.Equal(11, LevelText.currentStageNum);
-        Assert.Equal(20f, EachStage.maxProgressValue);
+        Assert.Equal(11, game.State.Progress.ShownStageNumber);
+        Assert.Equal(20f, game.State.Progress.ProgressTotal);
     }
 }

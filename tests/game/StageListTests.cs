@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.UI;
 
 public class StageListTests
@@ -55,7 +55,7 @@ public class StageListTests
     {
         using var game = AllCleared(nowStage: 5);
         Assert.Equal(5, game.Objects.ShownStage);
-        StageManager.next_button_flag = true;
+        game.State.Progress.NextOfferRequested = true;
         game.Frames(1);
         Assert.True(game.Objects.NextButton.ActiveSelf);
 

@@ -1,4 +1,4 @@
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class StageRunEndToEndTests
 {
@@ -32,9 +32,9 @@ public class StageRunEndToEndTests
         Assert.Equal(10, BallsOf(stage1).Count);
 
         Drive.Drag(game, rail: 1, z0: -1f, x1: 0f, z1: -1f);
-        Assert.Equal(1, game.Objects.Rails[0].GetComponent<main>()!.obj_count);
+        Assert.Equal(1, game.Objects.Rails[0].GetComponent<LadderPlacer>()!.LaidCount);
 
-        var play = game.Scene.Find("PlayButton")?.GetComponent<PlayButton>() ?? new PlayButton();
+        var play = game.Scene.Find("PlayButton")!.GetComponent<PlayButton>()!;
         play.OnClick();
         float limit = 30f;
         while (!game.Objects.NextButton.ActiveSelf && limit > 0)
@@ -43,17 +43,17 @@ public class StageRunEndToEndTests
             limit -= 0.5f;
             Assert.False(game.Objects.FailurePanel.ActiveSelf, "no ball may fail the run");
         }
-        Assert.True(game.Objects.NextButton.ActiveSelf, $"the stage was not cleared in 30 s; counted {EachStage.EnterBall}");
+        Assert.True(game.Objects.NextButton.ActiveSelf, $"the stage was not cleared in 30 s; counted {game.State.Progress.CountedKind1}");
         Assert.Equal(1, game.Store.GetInt("ClearStage"));
 
-        new NextButton().OnClick();
+        game.Scene.FindComponent<NextButton>()!.OnClick();
         game.Frames(2);
         Assert.Equal(2, game.Objects.ShownStage);
         Assert.False(game.Objects.NextButton.ActiveSelf);
         var stage2 = game.Objects.StageContainer.GetChild(1);
         Assert.NotNull(stage2.FindChild("Conveyors"));
-        Assert.All(BallsOf(stage2), b => Assert.True(b.rb!.IsKinematic, "the next stage's balls wait for play"));
-        Assert.Equal(0, game.Objects.Rails[0].GetComponent<main>()!.obj_count);
-        Assert.Equal([4.5f, -4.5f], WallControll.posZList1);
+        Assert.All(BallsOf(stage2), b => Assert.True(b.Body!.IsKinematic, "the next stage's balls wait for play"));
+        Assert.Equal(0, game.Objects.Rails[0].GetComponent<LadderPlacer>()!.LaidCount);
+        Assert.Equal([4.5f, -4.5f], game.State.Walls.List(0));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.UI;
 
 public class TutorialTests
@@ -26,7 +26,7 @@ public class TutorialTests
     private static int LaddersLaid(GameSession game)
     {
         int n = 0;
-        foreach (var rail in game.Objects.Rails) n += rail.GetComponent<main>()!.obj_count;
+        foreach (var rail in game.Objects.Rails) n += rail.GetComponent<LadderPlacer>()!.LaidCount;
         return n;
     }
 
@@ -55,7 +55,7 @@ public class TutorialTests
 
         PlaceLadder(game, 1, 0f, 0f);
         AssertShown(unit, ["TutorialMask_2"], ["TutorialImage", "TutorialMask_1"]);
-        Assert.True(FadePanel.isFadeOut, "the phase change blinks the panel");
+        Assert.True(game.State.Tutorial.DimmingBlinking, "the phase change blinks the panel");
         game.Seconds(1.2f);
         Assert.False(Dimmed(game, play), "the second cut-out shows the play button");
 
@@ -68,12 +68,12 @@ public class TutorialTests
     {
         using var game = Play.Start(content: TestStages.Content(TestStages.Plain(1)), frames: 2);
         var unit = game.Objects.TutorialUnit;
-        var tutorial = unit.GetComponent<Tutorial>()!;
+        var tutorial = unit.GetComponent<FirstTutorial>()!;
         PressPlay(game);
-        Assert.Equal(1, tutorial.tutorial_phase);
+        Assert.Equal(1, tutorial.Phase);
         AssertShown(unit, ["TutorialMask_2"], ["TutorialImage", "TutorialMask_1"]);
         PressPlay(game); // stops the run: no phase change
-        Assert.Equal(1, tutorial.tutorial_phase);
+        Assert.Equal(1, tutorial.Phase);
         Assert.True(unit.ActiveSelf);
         PressPlay(game);
         Assert.False(unit.ActiveSelf);
@@ -84,7 +84,7 @@ public class TutorialTests
     {
         using var game = Play.Start(frames: 1);
         var hand = Part(game.Objects.TutorialUnit, "TutorialImage");
-        var start = hand.GetComponent<TutorialImage>()!.startPos;
+        var start = hand.GetComponent<TutorialGesture>()!.StartPosition;
         Assert.True(start.X < -200f, "the hand starts over the left rail");
         game.Seconds(0.9f);
         Assert.Equal(start, hand.Transform.LocalPosition);
@@ -154,16 +154,16 @@ public class TutorialTests
         using var game = Play.Start(frames: 1);
         var picture = game.Scene.CreateObject("SomeOtherPicture", Ui.Canvas(game).Transform);
         picture.Transform.LocalPosition = new Vector3(-300, 0, 0);
-        picture.AddComponent<TutorialImage>();
+        picture.AddComponent<TutorialGesture>();
         game.Seconds(2.5f);
         Assert.Equal(new Vector3(-300, 0, 0), picture.Transform.LocalPosition);
     }
 
-    private static TutorialSystem MakeTrigger(GameSession game) =>
+    private static TutorialStopTrigger MakeTrigger(GameSession game) =>
         TutorialTriggerBuilder.Build(game.Scene, game.Objects.StageContainer.GetChild(30), new Vector3(0, 0.5f, 2f), new Vector3(1, 1, 0.5f))
-            .GetComponent<TutorialSystem>()!;
+            .GetComponent<TutorialStopTrigger>()!;
 
-    private static void Enter(TutorialSystem trigger, string tag)
+    private static void Enter(TutorialStopTrigger trigger, string tag)
     {
         var ball = new SceneObject("Ball") { Tag = tag };
         var collider = ball.AddComponent<BoxCollider>();
@@ -182,44 +182,44 @@ public class TutorialTests
             ["TutorialImage2_2", "TutorialImage2_3", "TutorialMask_2", "TutorialMask_3", "TutorialMask_4", "TutorialMask_5"]);
 
         PlaceLadder(game, 3, -2f, 0f);
-        Assert.Equal(1, Tutorial2.tutorial_phase);
+        Assert.Equal(1, game.State.Tutorial.SecondPhase);
         AssertShown(unit, ["TutorialImage2_2", "TutorialMask_2"], ["TutorialImage2_1", "TutorialMask_1"]);
-        Assert.True(FadePanel.isFadeOut);
+        Assert.True(game.State.Tutorial.DimmingBlinking);
 
         game.Seconds(1.1f); // the player takes a moment: the blink has ended
         PlaceLadder(game, 2, 1.5f, -2f);
-        Assert.Equal(2, Tutorial2.tutorial_phase);
+        Assert.Equal(2, game.State.Tutorial.SecondPhase);
         AssertShown(unit, ["TutorialMask_3"], ["TutorialImage2_2", "TutorialMask_2"]);
 
         game.Seconds(1.1f);
         PressPlay(game);
-        Assert.Equal(2, Tutorial2.tutorial_phase);
-        Assert.True(Ball.start_flag);
+        Assert.Equal(2, game.State.Tutorial.SecondPhase);
+        Assert.True(game.State.Run.Running);
         game.Seconds(1f);
-        Assert.Equal(0f, FadePanel.fadeImage!.Color.A); // the run at phase 2 clears the panel away
+        Assert.Equal(0f, game.Objects.TutorialUnit2.GetComponentInChildren<DimmingPanel>()!.Panel!.Color.A); // the run at phase 2 clears the panel away
 
         Enter(trigger, "Ball");
         Enter(trigger, "Ball3");
-        Assert.True(Ball.start_flag, "balls of other kinds pass the trigger");
+        Assert.True(game.State.Run.Running, "balls of other kinds pass the trigger");
         Enter(trigger, "Ball2");
-        Assert.False(Ball.start_flag, "the first ball of the second kind stops the run");
-        Assert.True(UVScroll.stop_flag);
-        Assert.True(Obstacle.start_flag, "the obstacles are left running");
+        Assert.False(game.State.Run.Running, "the first ball of the second kind stops the run");
+        Assert.True(game.State.Run.BeltFacesStopped);
+        Assert.True(game.State.Run.ObstaclesRunning, "the obstacles are left running");
         game.Frames(1);
-        Assert.Equal(3, Tutorial2.tutorial_phase);
+        Assert.Equal(3, game.State.Tutorial.SecondPhase);
         Assert.Equal(Sprites.PlayButton, Ui.Widget(game, "PlayButton").GetComponent<Image>()!.Sprite);
         AssertShown(unit, ["TutorialImage2_3", "TutorialMask_4"], ["TutorialMask_3"]);
 
-        Tutorial2.done_flag = false;
+        game.State.Tutorial.SecondAdvanceRequested = false;
         Enter(trigger, "Ball2");
-        Assert.False(Tutorial2.done_flag, "the trigger fires once");
+        Assert.False(game.State.Tutorial.SecondAdvanceRequested, "the trigger fires once");
 
         PlaceLadder(game, 1, 3f, 0f);
-        Assert.Equal(4, Tutorial2.tutorial_phase);
+        Assert.Equal(4, game.State.Tutorial.SecondPhase);
         AssertShown(unit, ["TutorialMask_5"], ["TutorialImage2_3", "TutorialMask_4"]);
 
         PressPlay(game);
-        Assert.Equal(5, Tutorial2.tutorial_phase);
+        Assert.Equal(5, game.State.Tutorial.SecondPhase);
         Assert.False(unit.ActiveSelf);
     }
 
@@ -242,20 +242,20 @@ public class TutorialTests
         var stage31 = game.Objects.StageContainer.GetChild(30);
         var ball = BallTemplates.CreateBall(game.Scene, stage31.Transform, 2, TestStages.Ball(2, 0f, -3f).Position);
         var trigger = TutorialTriggerBuilder.Build(game.Scene, stage31, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 0.4f))
-            .GetComponent<TutorialSystem>()!;
+            .GetComponent<TutorialStopTrigger>()!;
         PlaceLadder(game, 3, 3.5f, 0f); // well past the trigger: the ball's way to it stays clear
         PlaceLadder(game, 3, 4.2f, 0f);
-        Assert.Equal(2, Tutorial2.tutorial_phase);
+        Assert.Equal(2, game.State.Tutorial.SecondPhase);
         game.Seconds(1.1f);
 
         PressPlay(game);
-        Assert.True(Ball.start_flag);
-        for (int i = 0; i < 300 && !trigger.checked_flag; i++) game.Frames(1);
-        Assert.True(trigger.checked_flag, $"the ball of the second kind never reached the trigger (it is at {ball.Transform.Position})");
-        Assert.False(Ball.start_flag, "the run stops");
-        Assert.True(UVScroll.stop_flag);
+        Assert.True(game.State.Run.Running);
+        for (int i = 0; i < 300 && !trigger.Fired; i++) game.Frames(1);
+        Assert.True(trigger.Fired, $"the ball of the second kind never reached the trigger (it is at {ball.Transform.Position})");
+        Assert.False(game.State.Run.Running, "the run stops");
+        Assert.True(game.State.Run.BeltFacesStopped);
         game.Frames(1);
-        Assert.Equal(3, Tutorial2.tutorial_phase);
+        Assert.Equal(3, game.State.Tutorial.SecondPhase);
         Assert.Equal(Sprites.PlayButton, Ui.Widget(game, "PlayButton").GetComponent<Image>()!.Sprite);
 
         var stoppedAt = ball.Transform.Position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
 using Ladderline.Engine.Input;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
 using Ladderline.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Ladderline.Engine.Input;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>Counts the drags the pointer router hands to its object.</summary>
 public sealed class DragRecorder : Component, IDragHandler

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public sealed class GameArtTests
 {

@@ -51,7 +51,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             if (Covered(p)) return null;
             return Undimmed(p, Luminance(image.Average((int)MathF.Round(p.X), (int)MathF.Round(p.Y), radius)));
         }
-        foreach (float railX in FieldBuilder.RailX)
+        foreach (float railX in FieldGeometry.RailX)
         {
             var belt = new List<float>();
             var ground = new List<float>();
@@ -315,8 +315,8 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             Assert.Equal(1, recorder.Began);
             Assert.Equal(1, recorder.Ended);
             // The rail's own placer took the same drag: from Rail_1 released over Rail_2, a ladder.
-            var placer = rail.GetComponent<main>()!;
-            Assert.True(placer.obj_count == 1, $"the drag from Rail_1 to Rail_2 laid {placer.obj_count} ladders, not one (release at world x {placer.endPos.X:0.00})");
+            var placer = rail.GetComponent<LadderPlacer>()!;
+            Assert.True(placer.LaidCount == 1, $"the drag from Rail_1 to Rail_2 laid {placer.LaidCount} ladders, not one (release at world x {placer.endPos.X:0.00})");
         });
     }
 

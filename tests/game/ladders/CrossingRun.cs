@@ -1,12 +1,12 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>A kind of ladder for the crossing runs: the drag that lays it and where its balls come from.</summary>
 internal sealed record LadderKind(string Name, int StartRail, float Z0, float X1, float Z1, int TargetRail, int TargetFlow = 1)
 {
-    public float StartX => FieldBuilder.RailX[StartRail - 1];
-    public float TargetX => FieldBuilder.RailX[TargetRail - 1];
+    public float StartX => FieldGeometry.RailX[StartRail - 1];
+    public float TargetX => FieldGeometry.RailX[TargetRail - 1];
 
     /// <summary>The ladder's centre line: its z at world x.</summary>
     public float CentreZ(float x) => Z0 + (x - StartX) * (Z1 - Z0) / (X1 - StartX);
@@ -71,7 +71,7 @@ internal static class CrossingRun
             stageDefinition.Forward[kind.TargetRail - 1] = kind.TargetFlow > 0;
             _game = LadderField.Start(2, TestStages.Content(stageDefinition));
             LadderField.Drag(_game, kind.StartX, kind.Z0, kind.X1, kind.Z1);
-            if (LadderField.Rail(_game, kind.StartRail).obj_count != 1) throw new InvalidOperationException($"the {kind.Name} ladder was not laid");
+            if (LadderField.Rail(_game, kind.StartRail).LaidCount != 1) throw new InvalidOperationException($"the {kind.Name} ladder was not laid");
             _game.Frames(2);
             _stage = _game.Objects.StageContainer.GetChild(1);
             AddOuterWallsIfMissing(_game, _stage);
@@ -88,12 +88,12 @@ internal static class CrossingRun
         {
             var starts = LineUp(Kind, seed, balls);
             var objects = new SceneObject[starts.Length];
-            Ball.start_flag = false;
-            Ball.init_flag = false;
+            _game.State.Run.Running = false;
+            _game.State.Run.BallsReturning = false;
             for (int i = 0; i < starts.Length; i++)
                 objects[i] = BallTemplates.CreateBall(_game.Scene, _stage.Transform, 1, starts[i]);
             _game.Frames(2);
-            Ball.start_flag = true;
+            _game.State.Run.Running = true;
 
             var outcome = new Crossing?[starts.Length];
             int steps = 0, open = starts.Length;
@@ -117,7 +117,7 @@ internal static class CrossingRun
                 }
             }
             foreach (var ball in objects) _game.Scene.Destroy(ball);
-            Ball.start_flag = false;
+            _game.State.Run.Running = false;
             _game.Frames(1);
             return new Result(Kind, [.. outcome.Select(o => o ?? Crossing.Stuck)], starts, steps);
         }
@@ -151,7 +151,7 @@ internal static class CrossingRun
         // A ball at belt height is on a rail (within its walls) or on the ladder's band; anywhere
         // else its centre has gone through a wall's or a guard's far face.
         bool onARail = false;
-        foreach (var x in FieldBuilder.RailX) onARail |= MathF.Abs(p.X - x) <= 0.5f + 0.075f;
+        foreach (var x in FieldGeometry.RailX) onARail |= MathF.Abs(p.X - x) <= 0.5f + 0.075f;
         float lo = MathF.Min(kind.StartX, kind.X1), hi = MathF.Max(kind.StartX, kind.X1);
         bool onTheBand = p.X >= lo && p.X <= hi && MathF.Abs(p.Z - kind.CentreZ(p.X)) <= kind.HalfBand;
         if (!onARail && !onTheBand) return Crossing.ThroughAWall;

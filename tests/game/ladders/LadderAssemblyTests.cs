@@ -1,7 +1,6 @@
 using System.Numerics;
-using ConveyorSamples;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 public class LadderAssemblyTests
 {
@@ -79,19 +78,19 @@ public class LadderAssemblyTests
         var e = Examples[name];
         using var game = LadderField.Start();
         var placer = LadderField.Rail(game, e.Rail);
-        var before = Enumerable.Range(0, 4).Select(k => WallControll.WallList(k).ToList()).ToArray();
-        LadderField.Drag(game, FieldBuilder.RailX[e.Rail - 1], e.Z0, e.X1, e.Z1);
-        Assert.Equal(1, placer.obj_count);
+        var before = Enumerable.Range(0, 4).Select(k => game.State.Walls.List(k).ToList()).ToArray();
+        LadderField.Drag(game, FieldGeometry.RailX[e.Rail - 1], e.Z0, e.X1, e.Z1);
+        Assert.Equal(1, placer.LaidCount);
 
         Near.Equal(e.Heading, placer.radian, "heading r");
-        var units = LadderField.Active(placer._poolObjList1);
+        var units = LadderField.Active(placer.Units);
         Assert.Equal(e.UnitCentres.Length, units.Count);
         for (int i = 0; i < units.Count; i++)
         {
             Near.Equal(e.UnitCentres[i], units[i].Transform.Position, $"unit {i} centre");
             Near.Equal(new Vector3(1, 1, e.UnitLength), units[i].Transform.LocalScale, $"unit {i} scale");
             Near.Heading(e.Heading, units[i].Transform, $"unit {i}");
-            bool towardPlusX = e.X1 > FieldBuilder.RailX[e.Rail - 1];
+            bool towardPlusX = e.X1 > FieldGeometry.RailX[e.Rail - 1];
             var upper = units[i].GetChild(towardPlusX ? 0 : 1);
             var lower = units[i].GetChild(towardPlusX ? 1 : 0);
             Near.Equal(new Vector3(e.UnitCentres[i].X, G, e.UpperGuardZ), upper.Transform.Position, $"unit {i} upper guard");
@@ -104,35 +103,35 @@ public class LadderAssemblyTests
             var expected = before[k].ToList();
             foreach (var gap in e.Gaps.Where(g => g.Wall == k)) { expected.Add(gap.Top); expected.Add(gap.Bottom); }
             expected.Sort();
-            var actual = WallControll.WallList(k);
+            var actual = game.State.Walls.List(k);
             Assert.True(expected.Count == actual.Count, $"wall {k}: expected [{string.Join(", ", expected)}], got [{string.Join(", ", actual)}]");
             for (int i = 0; i < expected.Count; i++) Near.Equal(expected[i], actual[i], $"wall {k} entry {i}");
         }
 
-        var meshes = LadderField.Active(placer._poolObjList2);
+        var meshes = LadderField.Active(placer.Meshes);
         var ladderMesh = Assert.Single(meshes).GetComponent<LadderMesh>()!;
-        var drawn = ladderMesh.mesh!;
+        var drawn = ladderMesh.Mesh!;
         Assert.Equal(4, drawn.Vertices.Length);
         for (int i = 0; i < 4; i++)
         {
             var world = ladderMesh.Transform.TransformPoint(drawn.Vertices[i]);
-            Near.Equal(new Vector3(e.Corners[i].X, main.MeshY, e.Corners[i].Y), world, $"mesh corner {i} in the world");
+            Near.Equal(new Vector3(e.Corners[i].X, LadderPlacer.MeshY, e.Corners[i].Y), world, $"mesh corner {i} in the world");
             Near.Equal(e.Uvs[i], drawn.UV[i], $"uv {i}");
         }
         Assert.Equal([0, 1, 2, 0, 2, 3], drawn.Triangles);
         Assert.True(drawn.Normals.All(n => Vector3.Transform(n, ladderMesh.Transform.Rotation).Y > 0.999f), "the ladder mesh faces up");
         Near.Equal(e.Direction, placer.vec, "belt direction");
-        Near.Equal(e.Direction, ladderMesh.ConveyorVec, "the mesh's belt direction");
-        Assert.Equal(e.X1 > FieldBuilder.RailX[e.Rail - 1] ? 1 : 2, placer.RL);
+        Near.Equal(e.Direction, ladderMesh.DriveDirection, "the mesh's belt direction");
+        Assert.Equal(e.X1 > FieldGeometry.RailX[e.Rail - 1] ? 1 : 2, placer.RL);
 
         Near.Equal(e.TextureLength, placer.ladTexLen, "texture strip length");
-        var strip = Assert.Single(LadderField.Active(placer._poolObjList4));
+        var strip = Assert.Single(LadderField.Active(placer.Strips));
         Near.Equal(new Vector3(0.065f, 1, e.TextureLength / 10), strip.Transform.LocalScale, "strip scale");
         Near.Equal(e.StripAt, strip.Transform.Position, "strip centre");
         Near.Heading(e.Heading, strip.Transform, "strip");
         Near.Equal(new Vector2(1, 3 * e.TextureLength), strip.GetComponent<MeshRenderer>()!.Material.MainTextureScale, "strip tiling", 1e-3f);
 
-        var posts = LadderField.Active(placer._poolObjList3);
+        var posts = LadderField.Active(placer.Posts);
         Assert.Equal(e.PostsAt.Length, posts.Count);
         for (int i = 0; i < posts.Count; i++)
         {
@@ -148,7 +147,7 @@ public class LadderAssemblyTests
         using var game = LadderField.Start();
         LadderField.Drag(game, -2, 0, 0, 0);
         LadderField.Drag(game, -2, 0, 0, 0);
-        Assert.Equal([-4.5f, -0.4f, -0.4f, 0.4f, 0.4f, 4.5f], WallControll.posZList1.Select(z => MathF.Round(z, 4)));
-        Assert.Equal(2, LadderField.Active(LadderField.Rail(game, 1)._poolObjList2).Count);
+        Assert.Equal([-4.5f, -0.4f, -0.4f, 0.4f, 0.4f, 4.5f], game.State.Walls.List(0).Select(z => MathF.Round(z, 4)));
+        Assert.Equal(2, LadderField.Active(LadderField.Rail(game, 1).Meshes).Count);
     }
 }

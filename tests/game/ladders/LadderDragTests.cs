@@ -26,23 +26,23 @@ public class LadderDragTests
     {
         using var game = LadderField.Start();
         var placer = LadderField.Rail(game, rail);
-        float railX = FieldBuilder.RailX[rail - 1];
+        float railX = FieldGeometry.RailX[rail - 1];
         LadderField.Drag(game, railX, 1f, releaseX, 1.5f);
 
         if (targetX is null)
         {
-            Assert.Equal(0, placer.obj_count);
+            Assert.Equal(0, placer.LaidCount);
             Assert.False(placer.ladder_1, "a refused release raises nothing");
-            Assert.Empty(LadderField.Active(placer._poolObjList1));
+            Assert.Empty(LadderField.Active(placer.Units));
             return;
         }
-        Assert.Equal(1, placer.obj_count);
+        Assert.Equal(1, placer.LaidCount);
         Assert.True(placer.ladder_1);
         Assert.Equal(longLadder, placer.long_ladder);
         Assert.Equal(targetX.Value, placer.endPos.X);
         Assert.Equal(railX, placer.startPos.X);
-        Assert.Equal(longLadder ? 2 : 1, LadderField.Active(placer._poolObjList1).Count);
-        Assert.True(Tutorial.done_flag && Tutorial2.done_flag, "an accepted drag advances both tutorials");
+        Assert.Equal(longLadder ? 2 : 1, LadderField.Active(placer.Units).Count);
+        Assert.True(game.State.Tutorial.FirstAdvanceRequested && game.State.Tutorial.SecondAdvanceRequested, "an accepted drag advances both tutorials");
     }
 
     public static TheoryData<int, float, int> Bounds => new()
@@ -59,14 +59,14 @@ public class LadderDragTests
     {
         using var game = LadderField.Start();
         var placer = LadderField.Rail(game, rail);
-        var begin = LadderField.Screen(game, FieldBuilder.RailX[rail - 1], 0);
+        var begin = LadderField.Screen(game, FieldGeometry.RailX[rail - 1], 0);
         var (atOrBeyond, justInside) = LadderField.AroundBound(game, bound, inward);
 
         LadderField.Drag(game, begin, atOrBeyond);
-        Assert.True(placer.obj_count == 0, $"a release at world x {LadderField.World(game, atOrBeyond).X:R} (bound {bound}) must be refused");
+        Assert.True(placer.LaidCount == 0, $"a release at world x {LadderField.World(game, atOrBeyond).X:R} (bound {bound}) must be refused");
 
         LadderField.Drag(game, begin, justInside);
-        Assert.True(placer.obj_count == 1, $"a release at world x {LadderField.World(game, justInside).X:R}, just inside {bound}, must be accepted");
+        Assert.True(placer.LaidCount == 1, $"a release at world x {LadderField.World(game, justInside).X:R}, just inside {bound}, must be accepted");
     }
 
     [Fact]
@@ -75,26 +75,26 @@ public class LadderDragTests
         using var game = LadderField.Start();
         var rail1 = LadderField.Rail(game, 1);
         for (int i = 0; i < 8; i++) LadderField.Drag(game, -2, -4 + i, 0, -4 + i);
-        Assert.Equal(8, rail1.obj_count);
+        Assert.Equal(8, rail1.LaidCount);
 
         var begin = LadderField.Screen(game, -2, 4.2f);
         var end = LadderField.Screen(game, 0, 4.2f);
         LadderField.Hold(game, begin, end);
         Assert.False(rail1.lad_shadow_obj!.ActiveSelf, "a full rail shows no preview");
         LadderField.Release(game, end);
-        Assert.Equal(8, rail1.obj_count);
-        Assert.Equal(8, LadderField.Active(rail1._poolObjList2).Count);
-        Assert.Equal(8, rail1._poolObjList2.Count);
+        Assert.Equal(8, rail1.LaidCount);
+        Assert.Equal(8, LadderField.Active(rail1.Meshes).Count);
+        Assert.Equal(8, rail1.Meshes.Count);
 
         LadderField.Drag(game, 0, 4.2f, 2, 4.2f);
-        Assert.Equal(1, LadderField.Rail(game, 2).obj_count);
+        Assert.Equal(1, LadderField.Rail(game, 2).LaidCount);
 
-        WallControll.init_flag = true;
+        game.State.Walls.ResetRequested = true;
         game.Frames(2);
-        Assert.Equal(0, rail1.obj_count);
-        Assert.Empty(LadderField.Active(rail1._poolObjList2));
+        Assert.Equal(0, rail1.LaidCount);
+        Assert.Empty(LadderField.Active(rail1.Meshes));
         LadderField.Drag(game, -2, 4.2f, 0, 4.2f);
-        Assert.Equal(1, rail1.obj_count);
+        Assert.Equal(1, rail1.LaidCount);
     }
 
     [Fact]
@@ -103,11 +103,11 @@ public class LadderDragTests
         using var game = LadderField.Start();
         var rail1 = LadderField.Rail(game, 1);
         for (int i = 0; i < 8; i++) LadderField.Drag(game, -2, -4 + i, 2, -4 + i);
-        Assert.Equal(8, rail1.obj_count);
-        Assert.Equal(16, LadderField.Active(rail1._poolObjList1).Count);
-        Assert.Equal(64, LadderField.Active(rail1._poolObjList3).Count);
-        Assert.Equal(8, LadderField.Active(rail1._poolObjList2).Count);
-        Assert.True(rail1._poolObjList1.Count == 16, "the unit pool grows by what the long ladders need");
+        Assert.Equal(8, rail1.LaidCount);
+        Assert.Equal(16, LadderField.Active(rail1.Units).Count);
+        Assert.Equal(64, LadderField.Active(rail1.Posts).Count);
+        Assert.Equal(8, LadderField.Active(rail1.Meshes).Count);
+        Assert.True(rail1.Units.Count == 16, "the unit pool grows by what the long ladders need");
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class LadderDragTests
         game.Frames(1);
         platform.SetPointer(end, false);
         game.Frames(1);
-        Assert.Equal(1, rail2.obj_count);
+        Assert.Equal(1, rail2.LaidCount);
         Assert.Equal(LadderField.World(game, end).Z, rail2.endPos.Z);
-        Assert.Equal(main.LadderY, rail2.startPos.Y);
+        Assert.Equal(LadderPlacer.LadderY, rail2.startPos.Y);
     }
 
     [Fact]
@@ -147,13 +147,13 @@ public class LadderDragTests
         LadderField.Hold(game, begin, to);
         var preview = rail3.lad_shadow_obj!;
         Assert.True(preview.ActiveSelf, "a drag shows the rail's preview");
-        var shadow = preview.GetComponent<LadderShadow>()!;
-        Near.Equal(new Vector3(2, 0.5f, -1), shadow.m_mouseDownPosition, "preview anchor");
+        var shadow = preview.GetComponent<DragPreview>()!;
+        Near.Equal(new Vector3(2, 0.5f, -1), shadow.PressPosition, "preview anchor");
         Assert.True(rail3.startPos.X > 2.1f, $"the begin point keeps the pointer's x until the release, got {rail3.startPos.X}");
 
         LadderField.Release(game, to);
         Assert.False(preview.ActiveSelf, "the preview hides itself on the release");
-        Assert.Equal(Vector3.Zero, shadow.m_mouseDownPosition);
+        Assert.Equal(Vector3.Zero, shadow.PressPosition);
     }
 
     [Theory]
@@ -166,11 +166,11 @@ public class LadderDragTests
         var platform = (Ladderline.Engine.Hosting.HeadlessPlatform)game.Platform;
         platform.SetPointer(LadderField.Screen(game, releaseX, 0.5f), false);
         game.Frames(1);
-        SoundManager.se2 = false;
-        WallControll.update_flag = false;
+        game.State.Sounds.Click = false;
+        game.State.Walls.RebuildRequested = false;
         rail1.OnEndDrag();
-        Assert.Equal(accepted, SoundManager.se2);
-        Assert.Equal(accepted, WallControll.update_flag);
+        Assert.Equal(accepted, game.State.Sounds.Click);
+        Assert.Equal(accepted, game.State.Walls.RebuildRequested);
     }
 
     [Theory]
@@ -190,6 +190,6 @@ public class LadderDragTests
         string? found = hit ? collider!.SceneObject.Name : null;
         if (rail is null) Assert.True(found is null || !found.StartsWith("Rail_", StringComparison.Ordinal), $"nothing over the gap picks a rail, got {found}");
         else Assert.Equal(rail, found);
-        Assert.False(Ladderline.Engine.Physics.PhysicsLayers.Collides(FieldBuilder.RailLayer, "Default"), "the pick boxes touch nothing");
+        Assert.False(game.Scene.Physics.Layers.Collides(FieldBuilder.RailLayer, "Default"), "the pick boxes touch nothing");
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
-using Ladderline.Engine.Scene;
+using Ladderline.Engine.SceneGraph;
 
 /// <summary>Helpers for ladder tests: sessions on a chosen stage, drags in world coordinates, the walls as they stand.</summary>
 internal static class LadderField
@@ -12,12 +12,12 @@ internal static class LadderField
         return Play.Start(store, content ?? TestStages.Content(TestStages.Plain(stage)), frames: 3);
     }
 
-    public static main Rail(GameSession game, int rail) => game.Objects.Rails[rail - 1].GetComponent<main>()!;
+    public static LadderPlacer Rail(GameSession game, int rail) => game.Objects.Rails[rail - 1].GetComponent<LadderPlacer>()!;
 
     /// <summary>The screen point whose world point 10 in front of the camera is (x, 0.27, z).</summary>
     public static Vector2 Screen(GameSession game, float x, float z)
     {
-        var s = game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, main.LadderY, z));
+        var s = game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, LadderPlacer.LadderY, z));
         return new Vector2(s.X, s.Y);
     }
 
@@ -40,13 +40,13 @@ internal static class LadderField
     public static void Drag(GameSession game, float x0, float z0, float x1, float z1) =>
         Drag(game, Screen(game, x0, z0), Screen(game, x1, z1));
 
-    public static WallControll Walls(GameSession game) => game.Scene.Find("WallControll")!.GetComponent<WallControll>()!;
+    public static WallLayout Walls(GameSession game) => game.Scene.Find("WallLayout")!.GetComponent<WallLayout>()!;
 
     /// <summary>The shown wall pieces standing at <paramref name="x"/>, as (bottom z, top z), from -z up.</summary>
     public static List<(float Bottom, float Top)> WallPieces(GameSession game, float x)
     {
         var pieces = new List<(float, float)>();
-        foreach (var piece in Walls(game)._poolObjList1)
+        foreach (var piece in Walls(game).Pieces)
         {
             var p = piece.Transform.Position;
             if (!piece.ActiveSelf || MathF.Abs(p.X - x) > 1e-4f) continue;

@@ -10,22 +10,21 @@ public class LadderPoolTests
         for (int rail = 1; rail <= 3; rail++)
         {
             var placer = LadderField.Rail(game, rail);
-            Assert.Equal(8, placer._poolObjList1.Count);
-            Assert.Equal(8, placer._poolObjList2.Count);
-            Assert.Equal(32, placer._poolObjList3.Count);
-            Assert.Equal(8, placer._poolObjList4.Count);
-            Assert.Empty(placer._poolObjList5);
-            Assert.All(placer._poolObjList1, o => Assert.False(o.ActiveSelf));
-            Assert.Contains(placer._poolObjList1[0].Transform.Parent!.SceneObject, groups);
+            Assert.Equal(8, placer.Units.Count);
+            Assert.Equal(8, placer.Meshes.Count);
+            Assert.Equal(32, placer.Posts.Count);
+            Assert.Equal(8, placer.Strips.Count);
+            Assert.All(placer.Units, o => Assert.False(o.ActiveSelf));
+            Assert.Contains(placer.Units[0].Transform.Parent!.SceneObject, groups);
             Assert.Null(placer.lad_shadow_obj!.Transform.Parent);
             Assert.False(placer.lad_shadow_obj.ActiveSelf);
-            Assert.Same(placer._poolObjList3[31], placer.cube_obj);
-            Assert.Same(placer._poolObjList1[7], placer.ladder_unit_obj);
+            Assert.Same(placer.Posts[31], placer.PostRefill);
+            Assert.Same(placer.Units[7], placer.UnitRefill);
         }
-        var presets = game.Objects.StageContainer.GetComponent<StageObjectManager>()!;
-        Assert.Equal(3, presets._poolObjList1.Count);
-        Assert.Equal(12, presets._poolObjList3.Count);
-        Assert.Equal("StageObjectGroup", presets._poolObjList2[0].Transform.Parent!.SceneObject.Name);
+        var presets = game.Objects.StageContainer.GetComponent<PresetLadders>()!;
+        Assert.Equal(3, presets.Units.Count);
+        Assert.Equal(12, presets.Posts.Count);
+        Assert.Equal("StageObjectGroup", presets.Meshes[0].Transform.Parent!.SceneObject.Name);
     }
 
     [Theory]
@@ -36,9 +35,9 @@ public class LadderPoolTests
     {
         using var game = LadderField.Start();
         var placer = LadderField.Rail(game, 1);
-        var list = listNumber switch { 0 => placer._poolObjList1, 1 => placer._poolObjList2, _ => placer._poolObjList4 };
+        var list = listNumber switch { 0 => placer.Units, 1 => placer.Meshes, _ => placer.Strips };
         foreach (var piece in list) piece.SetActive(true);
-        var got = placer.GetObject(list, listNumber);
+        var got = placer.Take(list, listNumber);
         Assert.Equal(name, got.Name);
         Assert.True(got.ActiveSelf);
         Assert.Null(got.Transform.Parent);
@@ -50,8 +49,8 @@ public class LadderPoolTests
     {
         using var game = LadderField.Start();
         var walls = LadderField.Walls(game);
-        foreach (var piece in walls._poolObjList1) piece.SetActive(true);
+        foreach (var piece in walls.Pieces) piece.SetActive(true);
         for (int listNumber = 0; listNumber <= 2; listNumber++)
-            Assert.Equal($"Wall{55 + listNumber}", walls.GetObject(walls._poolObjList1, listNumber).Name);
+            Assert.Equal($"Wall{55 + listNumber}", walls.Take(walls.Pieces, listNumber).Name);
     }
 }

@@ -23,7 +23,7 @@ public class PresetLadderTests
 
     public static TheoryData<int> PresetStages => [.. Presets.Keys];
 
-    private static StageObjectManager Manager(GameSession game) => game.Objects.StageContainer.GetComponent<StageObjectManager>()!;
+    private static PresetLadders Manager(GameSession game) => game.Objects.StageContainer.GetComponent<PresetLadders>()!;
 
     [Theory]
     [MemberData(nameof(PresetStages))]
@@ -45,38 +45,36 @@ public class PresetLadderTests
         Assert.Equal(e.Direction.X > 0 ? 1 : 2, m.RL);
         Assert.False(m.ladder_1, "the row is done");
 
-        var startList = WallControll.WallList(e.StartWall);
-        var farList = WallControll.WallList(e.FarWall);
+        var startList = game.State.Walls.List(e.StartWall);
+        var farList = game.State.Walls.List(e.FarWall);
         Assert.Equal(4, startList.Count);
         Near.Equal(e.Bottom.Y, startList[1], "start wall gap bottom in its list");
         Near.Equal(e.Top.Y, startList[2], "start wall gap top in its list");
         Near.Equal(e.Bottom2.Y, farList[1], "far wall gap bottom in its list");
         Near.Equal(e.Top2.Y, farList[2], "far wall gap top in its list");
-        Assert.Same(startList, WallControll.tmpposZList);
-        Assert.Same(farList, WallControll.tmpposZList2);
 
-        var unit = Assert.Single(LadderField.Active(m._poolObjList1));
+        var unit = Assert.Single(LadderField.Active(m.Units));
         Near.Equal(new Vector3(1, 1, e.Length), unit.Transform.LocalScale, "unit scale");
         Near.Heading(e.Angle, unit.Transform, "unit");
-        var posts = LadderField.Active(m._poolObjList3);
+        var posts = LadderField.Active(m.Posts);
         Assert.Equal(4, posts.Count);
         Near.Equal(m.topPos, posts[0].Transform.Position, "first post at the start-side top");
         Near.Equal(m.botPos, posts[3].Transform.Position, "last post at the start-side bottom");
         Near.Heading(e.Angle / 2, posts[0].Transform, "post");
 
-        var mesh = Assert.Single(LadderField.Active(m._poolObjList2)).GetComponent<LadderMesh>()!;
-        Near.Equal(e.Direction, mesh.ConveyorVec, "the mesh's belt direction");
+        var mesh = Assert.Single(LadderField.Active(m.Meshes)).GetComponent<LadderMesh>()!;
+        Near.Equal(e.Direction, mesh.DriveDirection, "the mesh's belt direction");
         if (e.Corners is not null)
             for (int i = 0; i < 4; i++)
             {
-                var world = mesh.Transform.TransformPoint(mesh.mesh!.Vertices[i]);
-                Near.Equal(new Vector3(e.Corners[i].X, main.MeshY, e.Corners[i].Y), world, $"corner {i}");
-                Near.Equal(e.Corners[i], mesh.mesh.UV[i], $"uv {i}");
+                var world = mesh.Transform.TransformPoint(mesh.Mesh!.Vertices[i]);
+                Near.Equal(new Vector3(e.Corners[i].X, LadderPlacer.MeshY, e.Corners[i].Y), world, $"corner {i}");
+                Near.Equal(e.Corners[i], mesh.Mesh.UV[i], $"uv {i}");
             }
         if (e.TextureLength is { } texLen)
         {
             Near.Equal(texLen, m.ladTexLen, "strip length");
-            var strip = Assert.Single(LadderField.Active(m._poolObjList4));
+            var strip = Assert.Single(LadderField.Active(m.Strips));
             Near.Equal(new Vector3(0.065f, 1, texLen / 10), strip.Transform.LocalScale, "strip scale");
             Near.Equal(new Vector3(e.Top.X, 0.404f, (e.Centre.Z + 3) / 2), strip.Transform.Position, "strip centre");
             Near.Equal(new Vector2(1, 3 * texLen), strip.GetComponent<MeshRenderer>()!.Material.MainTextureScale, "strip tiling", 1e-3f);
@@ -95,21 +93,19 @@ public class PresetLadderTests
     {
         using var game = LadderField.Start(42);
         var m = Manager(game);
-        Assert.Equal(2, LadderField.Active(m._poolObjList1).Count);
-        Assert.Equal(2, LadderField.Active(m._poolObjList2).Count);
-        Assert.Equal(8, LadderField.Active(m._poolObjList3).Count);
-        Assert.Equal(3, m._poolObjList1.Count);
+        Assert.Equal(2, LadderField.Active(m.Units).Count);
+        Assert.Equal(2, LadderField.Active(m.Meshes).Count);
+        Assert.Equal(8, LadderField.Active(m.Posts).Count);
+        Assert.Equal(3, m.Units.Count);
         float[] left = [-4.5f, -3.4f, -2.6f, 4.5f];
         float[] right = [-4.5f, 2.6f, 3.4f, 4.5f];
         for (int k = 0; k < 4; k++)
         {
             var expected = k < 2 ? left : right;
-            var list = WallControll.WallList(k);
+            var list = game.State.Walls.List(k);
             Assert.Equal(4, list.Count);
             for (int i = 0; i < 4; i++) Near.Equal(expected[i], list[i], $"wall {k} entry {i}");
         }
-        Assert.Same(WallControll.posZList3, WallControll.tmpposZList);
-        Assert.Same(WallControll.posZList4, WallControll.tmpposZList2);
     }
 
     [Fact]
@@ -117,13 +113,13 @@ public class PresetLadderTests
     {
         using var game = LadderField.Start(7);
         var m = Manager(game);
-        WallControll.posZList2.AddRange([1f, 0.5f]);
-        WallControll.update_flag = false;
+        game.State.Walls.List(1).AddRange([1f, 0.5f]);
+        game.State.Walls.RebuildRequested = false;
         m.InitStage();
         Assert.Equal(7, m.CurrentStageNum);
-        Assert.Empty(LadderField.Active(m._poolObjList1));
-        Assert.Equal([4.5f, -4.5f, 1f, 0.5f], WallControll.posZList2);
-        Assert.False(WallControll.update_flag, "a stage without preset ladders asks for no rebuild");
+        Assert.Empty(LadderField.Active(m.Units));
+        Assert.Equal([4.5f, -4.5f, 1f, 0.5f], game.State.Walls.List(1));
+        Assert.False(game.State.Walls.RebuildRequested, "a stage without preset ladders asks for no rebuild");
     }
 
     [Fact]
@@ -133,21 +129,21 @@ public class PresetLadderTests
         var m = Manager(game);
         var container = game.Objects.StageContainer;
         for (int i = 0; i < container.Transform.ChildCount; i++) container.GetChild(i).SetActive(false);
-        WallControll.init_flag = true;
+        game.State.Walls.ResetRequested = true;
         game.Frames(3);
         Assert.Equal(10, m.CurrentStageNum);
-        Assert.Single(LadderField.Active(m._poolObjList1));
-        Assert.Equal(4, WallControll.posZList1.Count);
-        Assert.Equal(4, WallControll.posZList2.Count);
+        Assert.Single(LadderField.Active(m.Units));
+        Assert.Equal(4, game.State.Walls.List(0).Count);
+        Assert.Equal(4, game.State.Walls.List(1).Count);
     }
 
     [Fact]
     public void PresetLadders_DoNotCountAgainstThePlayersLimit()
     {
         using var game = LadderField.Start(6);
-        Assert.Equal(0, LadderField.Rail(game, 2).obj_count);
+        Assert.Equal(0, LadderField.Rail(game, 2).LaidCount);
         LadderField.Drag(game, 0, -2, -2, -2);
-        Assert.Equal(1, LadderField.Rail(game, 2).obj_count);
+        Assert.Equal(1, LadderField.Rail(game, 2).LaidCount);
     }
 
     [Fact]
@@ -158,15 +154,15 @@ public class PresetLadderTests
         var m = Manager(game);
         Assert.Equal(5, m.CurrentStageNum);
         game.Store.SetInt("ClearStage", 5); // stage 5 cleared
-        new NextButton().OnClick();
+        game.Scene.FindComponent<NextButton>()!.OnClick();
         game.Frames(3);
 
         Assert.Equal(6, game.Objects.ShownStage);
         Assert.Equal(6, m.CurrentStageNum);
-        Assert.Single(LadderField.Active(m._poolObjList1));
+        Assert.Single(LadderField.Active(m.Units));
         Near.Equal(-90, m.angle, "stage 6's ladder", 1e-3f);
-        Assert.Equal(4, WallControll.posZList1.Count);
-        Near.Equal(2.6f, WallControll.posZList1[1], "stage 6's gap bottom");
-        Near.Equal(3.4f, WallControll.posZList1[2], "stage 6's gap top");
+        Assert.Equal(4, game.State.Walls.List(0).Count);
+        Near.Equal(2.6f, game.State.Walls.List(0)[1], "stage 6's gap bottom");
+        Near.Equal(3.4f, game.State.Walls.List(0)[2], "stage 6's gap top");
     }
 }

@@ -21,17 +21,15 @@ public class WallLayoutTests
     {
         using var game = LadderField.Start();
         var walls = LadderField.Walls(game);
-        Assert.Equal(54, walls._poolObjList1.Count);
-        Assert.Equal(3, walls._poolObjList2.Count);
-        var shown = LadderField.Active(walls._poolObjList1);
+        Assert.Equal(54, walls.Pieces.Count);
+        var shown = LadderField.Active(walls.Pieces);
         Assert.Equal(4, shown.Count);
         for (int k = 0; k < 4; k++)
         {
             Near.Equal(new Vector3(WallX[k], 0.52f, 0), shown[k].Transform.Position, $"wall {k}");
             Near.Equal(new Vector3(0.15f, 0.5f, 9), shown[k].Transform.LocalScale, $"wall {k} size");
-            Assert.Equal([4.5f, -4.5f], WallControll.WallList(k));
+            Assert.Equal([4.5f, -4.5f], game.State.Walls.List(k));
         }
-        Assert.Equal([-1.5f, -0.5f, 0.5f, 1.5f], WallControll.posXList);
     }
 
     [Fact]
@@ -76,16 +74,16 @@ public class WallLayoutTests
         for (int i = 0; i < 16; i++)
         {
             float z = -4 + i * 0.5f;
-            WallControll.posZList1.Add(z + 0.2f);
-            WallControll.posZList1.Add(z);
+            game.State.Walls.List(0).Add(z + 0.2f);
+            game.State.Walls.List(0).Add(z);
         }
         for (int k = 1; k < 4; k++)
-            for (int i = 0; i < 15; i++) WallControll.WallList(k).AddRange([i * 0.5f - 3.9f, i * 0.5f - 4.1f]);
-        WallControll.SortWallListsAndUpdate();
+            for (int i = 0; i < 15; i++) game.State.Walls.List(k).AddRange([i * 0.5f - 3.9f, i * 0.5f - 4.1f]);
+        game.State.Walls.SortAndRebuild();
         game.Frames(1);
-        Assert.Equal(17 + 3 * 16, LadderField.Active(walls._poolObjList1).Count);
-        Assert.True(walls._poolObjList1.Count == 17 + 3 * 16, $"the pool grows to what is needed at once, has {walls._poolObjList1.Count}");
-        Assert.Equal("Wall55", walls._poolObjList1[54].Name);
+        Assert.Equal(17 + 3 * 16, LadderField.Active(walls.Pieces).Count);
+        Assert.True(walls.Pieces.Count == 17 + 3 * 16, $"the pool grows to what is needed at once, has {walls.Pieces.Count}");
+        Assert.Equal("Wall55", walls.Pieces[54].Name);
     }
 
     [Fact]
@@ -93,13 +91,12 @@ public class WallLayoutTests
     {
         using var game = LadderField.Start();
         LadderField.Drag(game, -2, 0, 0, 0);
-        WallControll.posZList3.AddRange([1f, 0f]);
-        WallControll.update_flag = true;
-        WallControll.init_flag = true;
+        game.State.Walls.List(2).AddRange([1f, 0f]);
+        game.State.Walls.RebuildRequested = true;
+        game.State.Walls.ResetRequested = true;
         game.Frames(1);
         foreach (var x in WallX) AssertPieces(game, x, (-4.5f, 4.5f));
-        Assert.Equal([4.5f, -4.5f], WallControll.posZList3);
-        Assert.Equal([4.5f, -4.5f], WallControll.posZList6);
+        Assert.Equal([4.5f, -4.5f], game.State.Walls.List(2));
     }
 
     [Fact]
@@ -109,28 +106,28 @@ public class WallLayoutTests
         using var game = LadderField.Start(4, content);
         LadderField.Drag(game, -2, -3, 0, -3);
         LadderField.Drag(game, 2, 1, -2, 1);
-        Assert.Equal(1, LadderField.Rail(game, 1).obj_count);
+        Assert.Equal(1, LadderField.Rail(game, 1).LaidCount);
         AssertPieces(game, 0.5f, (-4.5f, 0.6f), (1.4f, 4.5f));
 
-        game.Objects.StageContainer.GetComponent<StageManager>()!.StageSelect(5); // stage 6
+        game.Objects.StageContainer.GetComponent<StageSwitcher>()!.SwitchTo(5); // stage 6
         game.Frames(3);
 
         for (int rail = 1; rail <= 3; rail++)
         {
             var placer = LadderField.Rail(game, rail);
-            Assert.Equal(0, placer.obj_count);
-            Assert.Empty(LadderField.Active(placer._poolObjList1));
-            Assert.Empty(LadderField.Active(placer._poolObjList2));
-            Assert.Empty(LadderField.Active(placer._poolObjList3));
-            Assert.Empty(LadderField.Active(placer._poolObjList4));
+            Assert.Equal(0, placer.LaidCount);
+            Assert.Empty(LadderField.Active(placer.Units));
+            Assert.Empty(LadderField.Active(placer.Meshes));
+            Assert.Empty(LadderField.Active(placer.Posts));
+            Assert.Empty(LadderField.Active(placer.Strips));
         }
         // Stage 6's preset ladder runs from (0, 3) to (-2, 3).
         AssertPieces(game, -1.5f, (-4.5f, 2.6f), (3.4f, 4.5f));
         AssertPieces(game, -0.5f, (-4.5f, 2.6f), (3.4f, 4.5f));
         AssertPieces(game, 0.5f, (-4.5f, 4.5f));
         AssertPieces(game, 1.5f, (-4.5f, 4.5f));
-        var presets = game.Objects.StageContainer.GetComponent<StageObjectManager>()!;
+        var presets = game.Objects.StageContainer.GetComponent<PresetLadders>()!;
         Assert.Equal(6, presets.CurrentStageNum);
-        Assert.Single(LadderField.Active(presets._poolObjList2));
+        Assert.Single(LadderField.Active(presets.Meshes));
     }
 }

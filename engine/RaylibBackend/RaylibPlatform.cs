@@ -1,0 +1,349 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ladderline.Engine.Audio;
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.Input;
+using Ladderline.Engine.SceneGraph;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ladderline.Engine.RaylibBackend;
+
+/// <summary>Thrown when no window can be opened (no display, no OpenGL 3.3).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The real window: a resizable, high-DPI aware portrait window in which the game's drawing
+/// surface (a render texture of the game's 9:16 aspect, the size the scene's
+/// <see cref="Platform.ScreenInfo"/> reports) is letterboxed. The mouse stands in for the
+/// finger: its position is mapped into the surface, its left button is the touch and its wheel
+/// scrolls. F11 toggles fullscreen. The game's resolution request sets the surface's size
+/// (the fullscreen flag and refresh rate of a request are a phone's business and are ignored).
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+    ];
+
+    private const int F11Index = 5;
+    private readonly bool[] _tapped = new bool[Keys.Length];
+    private readonly RaylibPlatformOptions _options;
+    private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
+    private GpuTextureCache? _textures;
+    private SceneGraph.Scene? _scene;
+    private RenderTexture2D _surface;
+    private int _surfaceWidth, _surfaceHeight;
+    private Letterbox _box;
+    private int _renderWidth, _renderHeight;
+    private float _requestScale = 1f;
+    private (int Width, int Height, float BoxHeight)? _request;
+    private bool _firstFrame = true;
+    private (int X, int Y, int Width, int Height)? _windowedBounds;
+    private readonly Action<string> _warn;
+    private (Vector2 Position, bool Down)? _scripted;
+    private float _scriptedWheel;
+    private bool _disposed;
+    private SceneGraph.Scene? _lastScene;
+    private bool _surfaceIsCurrent;
+
+    /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
+    public RaylibPlatform(RaylibPlatformOptions? options = null)
+    {
+        _options = options ?? new RaylibPlatformOptions();
+        var warn = _options.Warn ?? (static line => Console.Error.WriteLine("ladderline: " + line));
+        _warn = warn;
+        RaylibLog.Set(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Raylib crashes rather than reports a window it could not open, so the display is checked first.
+        nint held = 0;
+        if (X11Display.Applies)
+        {
+            held = X11Display.Hold(out var problem);
+            if (problem is not null) throw new WindowUnavailableException("no window could be opened: " + problem);
+        }
+        var level = RaylibLog.Quiet();
+        try
+        {
+            Raylib.InitWindow(Math.Max(90, _options.Width), Math.Max(160, _options.Height), _options.Title);
+        }
+        finally
+        {
+            RaylibLog.Restore(level);
+            X11Display.Release(held);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("no window could be opened (is a display set in DISPLAY, with OpenGL 3.3?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        _renderer = new SceneRenderer();
+        _ui = new UiRenderer(_options.FontPath, warn);
+        Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
+        UpdateLayout();
+    }
+
+    public bool IsHeadless => false;
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Where the surface sits in the window, in window units.</summary>
+    public Letterbox Box => _box;
+    public (int Width, int Height) SurfaceSize => (_surfaceWidth, _surfaceHeight);
+    public bool ShadowsAvailable => _renderer.ShadowsAvailable;
+    public bool HasGameFont => _ui.HasGameFont;
+
+    /// <summary>Frame timings and managed allocations of the platform's own work (input and drawing).</summary>
+    public FrameStatistics Statistics { get; } = new();
+
+    public void Attach(SceneGraph.Scene scene)
+    {
+        _scene = scene;
+        _textures?.Dispose();
+        _textures = new GpuTextureCache(scene.Textures, _warn);
+        scene.Services.Screen.ResolutionRequested += OnResolutionRequested;
+        ApplySurfaceSize();
+    }
+
+    private void OnResolutionRequested(int width, int height, bool fullscreen, int refreshRate)
+    {
+        var pixelBox = Letterbox.Fit(_renderWidth, _renderHeight);
+        _request = (Math.Max(9, width), Math.Max(16, height), pixelBox.Height);
+        _requestScale = Math.Clamp(height / pixelBox.Height, 0.05f, 1f);
+        ApplySurfaceSize();
+    }
+
+    public float BeginFrame()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        // Taps shorter than a frame go down and up between two polls; Raylib's queue of presses keeps them.
+        Array.Clear(_tapped);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            for (int i = 0; i < Keys.Length; i++)
+                if ((int)Keys[i].Raylib == key) _tapped[i] = true;
+        for (int i = 0; i < Keys.Length; i++) _tapped[i] |= Raylib.IsKeyPressed(Keys[i].Raylib);
+        if (_tapped[F11Index]) ToggleFullscreen();
+        if (Raylib.GetRenderWidth() != _renderWidth || Raylib.GetRenderHeight() != _renderHeight || Raylib.IsWindowResized())
+            UpdateLayout();
+        float dt = Raylib.GetFrameTime();
+        if (_firstFrame || !(dt > 0f)) dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+        _firstFrame = false;
+        Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
+        // A long stall (the window dragged, a breakpoint) must not make the physics catch up for seconds.
+        return MathF.Min(dt, 0.1f);
+    }
+
+    public void PollInput(SceneServices services)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_scripted is { } scripted)
+        {
+            services.Pointer.Feed(scripted.Position, scripted.Down, _scriptedWheel);
+            _scriptedWheel = 0;
+        }
+        else
+        {
+            var mouse = Raylib.GetMousePosition();
+            var at = _box.ToSurface(mouse, services.Screen.Width, services.Screen.Height);
+            services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        }
+        services.Keyboard.BeginFrame();
+        for (int i = 0; i < Keys.Length; i++)
+            if (_tapped[i]) services.Keyboard.Press(Keys[i].Game);
+        Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    public void Render(SceneGraph.Scene scene)
+    {
+        long started = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var textures = _textures ??= new GpuTextureCache(scene.Textures, _warn);
+        var screen = scene.Services.Screen;
+        if (screen.Width != _surfaceWidth || screen.Height != _surfaceHeight) EnsureSurface(screen.Width, screen.Height);
+        _lastScene = scene;
+
+        if (SurfaceFillsWindow)
+        {
+            // The surface would cover the window pixel for pixel: drawing straight into the
+            // window spares a clear and a full-window copy every frame (a tenth of a frame when
+            // the drawing is done in software). Screenshots draw the surface when asked.
+            Raylib.BeginDrawing();
+            _renderer.Prepare(scene);
+            DrawPicture(scene, textures);
+            _surfaceIsCurrent = false;
+        }
+        else
+        {
+            DrawSurface(scene, textures);
+            Raylib.BeginDrawing();
+            var background = Background(scene);
+            Raylib.ClearBackground(ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
+            var source = new Rectangle(0, 0, _surfaceWidth, -_surfaceHeight);
+            var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+            Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        }
+        long drawn = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        Statistics.AddFrame(Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds,
+            GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
+    }
+
+    /// <summary>True while the surface is exactly the window's size in pixels, with no bars and no scaling, so frames are drawn straight into the window.</summary>
+    public bool SurfaceFillsWindow =>
+        _surfaceWidth == _renderWidth && _surfaceHeight == _renderHeight &&
+        Raylib.GetScreenWidth() == _renderWidth && Raylib.GetScreenHeight() == _renderHeight;
+
+    private static Rendering.Color Background(SceneGraph.Scene scene) => scene.MainCamera?.Background ?? new Rendering.Color(0.08f, 0.09f, 0.12f);
+
+    // The game's picture, drawn into the surface.
+    private void DrawSurface(SceneGraph.Scene scene, GpuTextureCache textures)
+    {
+        _renderer.Prepare(scene);
+        Raylib.BeginTextureMode(_surface);
+        DrawPicture(scene, textures);
+        Raylib.EndTextureMode();
+        _surfaceIsCurrent = true;
+    }
+
+    // The scene and the interface into the bound target (the surface's size), after the shadow pass.
+    private void DrawPicture(SceneGraph.Scene scene, GpuTextureCache textures)
+    {
+        Raylib.ClearBackground(ToBytes(Background(scene) with { A = 1f }));
+        // Blend colour as usual but keep the target opaque, so screenshots and the copy show no holes.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _renderer.Draw(textures, _surfaceWidth, _surfaceHeight);
+        _ui.Draw(scene, textures);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Writes the last drawn frame (the game's picture, without the bars) to <paramref name="path"/> as PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_surface.Id == 0 || string.IsNullOrWhiteSpace(path)) return false;
+        // A frame drawn straight into the window is drawn again into the surface: nothing has
+        // changed since, so it is the same picture.
+        if (!_surfaceIsCurrent && _lastScene is { } scene && _textures is { } textures) DrawSurface(scene, textures);
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var image = Raylib.LoadImageFromTexture(_surface.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok && File.Exists(full);
+    }
+
+    /// <summary>
+    /// Drives the pointer from a script instead of the mouse, from the next frame on: a position
+    /// in surface pixels (as <see cref="Input.PointerInput"/> reports it) and whether it is held.
+    /// </summary>
+    public void SetScriptedPointer(Vector2 surfacePosition, bool down) => _scripted = (surfacePosition, down);
+
+    /// <summary>Wheel notches for the scripted pointer's next frame.</summary>
+    public void ScrollScriptedPointer(float wheel) => _scriptedWheel += wheel;
+
+    /// <summary>Hands the pointer back to the mouse.</summary>
+    public void ReleaseScriptedPointer()
+    {
+        _scripted = null;
+        _scriptedWheel = 0;
+    }
+
+    /// <summary>A surface point in window units (the inverse of the mouse mapping), for tools that move the real mouse.</summary>
+    public Vector2 SurfaceToWindow(Vector2 surface) =>
+        new(_box.X + surface.X * _box.Width / Math.Max(1, _surfaceWidth), _box.Y + surface.Y * _box.Height / Math.Max(1, _surfaceHeight));
+
+    /// <summary>True while the window covers its monitor (F11).</summary>
+    public bool IsFullscreen => _windowedBounds is not null;
+
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor, or back to the window as it was. Done by
+    /// hand (no decorations, the monitor's position and size) rather than by a video-mode
+    /// switch, so it also works where no window manager helps, and never changes the display's mode.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (_windowedBounds is { } b)
+        {
+            _windowedBounds = null;
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize(b.Width, b.Height);
+            Raylib.SetWindowPosition(b.X, b.Y);
+            return;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= Raylib.GetMonitorCount()) monitor = 0;
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        if (w <= 0 || h <= 0)
+        {
+            _warn("no monitor size is known; staying in a window");
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        _windowedBounds = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+        Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>Resizes the window (screen units); the surface follows on the next frame.</summary>
+    public void SetWindowSize(int width, int height) => Raylib.SetWindowSize(Math.Max(90, width), Math.Max(160, height));
+
+    private void UpdateLayout()
+    {
+        _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
+        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplySurfaceSize();
+    }
+
+    // The surface is the letterboxed area in pixels, scaled as the game's resolution request
+    // asked; until the window changes size after a request, exactly the requested size.
+    private void ApplySurfaceSize()
+    {
+        var pixelBox = Letterbox.Fit(_renderWidth, _renderHeight);
+        var (w, h) = pixelBox.SurfaceSize(_requestScale);
+        if (_request is { } r && MathF.Abs(r.BoxHeight - pixelBox.Height) < 0.5f) (w, h) = (r.Width, r.Height);
+        _scene?.Services.Screen.SetSize(w, h);
+        EnsureSurface(w, h);
+    }
+
+    private void EnsureSurface(int width, int height)
+    {
+        if (width == _surfaceWidth && height == _surfaceHeight && _surface.Id != 0) return;
+        if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
+        _surface = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        _surfaceWidth = width;
+        _surfaceHeight = height;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private static RlColor ToBytes(Rendering.Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_scene is not null) _scene.Services.Screen.ResolutionRequested -= OnResolutionRequested;
+        Audio.Dispose();
+        _ui.Dispose();
+        _textures?.Dispose();
+        _renderer.Dispose();
+        if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
+        Raylib.CloseWindow();
+    }
+}

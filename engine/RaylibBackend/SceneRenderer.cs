@@ -1,0 +1,293 @@
+using System.Numerics;
+using Ladderline.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Material = Ladderline.Engine.Rendering.Material;
+using Camera = Ladderline.Engine.Rendering.Camera;
+
+namespace Ladderline.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws every shown mesh renderer of a scene from its main camera: first the shadow casters
+/// into a depth map seen from the sun, then every renderer with the one lit shader, in
+/// render-queue order (lower first), opaque before transparent within a queue, transparent
+/// ones far to near without writing depth. Nothing here allocates per frame once the scene's
+/// meshes and textures are on the card.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Side of the square shadow map, in texels.</summary>
+    public const int ShadowMapSize = 1024;
+
+    /// <summary>The direction sunlight travels: down, toward screen right and slightly toward the goal end.</summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.42f, -1f, 0.30f));
+
+    // The shadow map covers the field and a margin: x across the rails, z along them.
+    private const float ShadowHalfWidth = 7.5f;
+    private const float ShadowNear = 1f;
+    private const float ShadowFar = 31f;
+    private static readonly Vector3 ShadowCentre = new(0, 0, 0.5f);
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Material? Material;
+        public GpuMeshCache.Entry Mesh;
+        public Matrix4x4 World;
+        public int Queue;
+        public bool Transparent;
+        public float Distance;
+        public int Order;
+    }
+
+    private static class DrawOrder
+    {
+        // Made once: sorting through an IComparer would wrap it in a new delegate every frame.
+        public static readonly Comparison<DrawItem> Comparison = Compare;
+
+        private static int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+            if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+            // Transparent far to near, to blend right; opaque near to far, so that the depth test
+            // spares the shading of what lies under (the ground under the belts under the balls).
+            if (a.Distance != b.Distance) return a.Transparent ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
+            return a.Order.CompareTo(b.Order);
+        }
+    }
+
+    private readonly LitProgram _opaque;
+    private readonly LitProgram _cutout;
+    private readonly Shader _depth;
+    private RlMaterial _depthMaterial;
+    private readonly uint _shadowFbo;
+    private readonly uint _shadowDepth;
+    private readonly Texture2D _white;
+    private DrawItem[] _items = new DrawItem[256];
+    private Camera? _camera;
+    private int _count;
+
+    public SceneRenderer()
+    {
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ShadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo);
+
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var shadowMap = ShadowsAvailable
+            ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
+            : _white;
+        _opaque = new LitProgram(Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
+        _cutout = new LitProgram(Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+    }
+
+    public bool ShadowsAvailable { get; }
+    public GpuMeshCache Meshes { get; } = new();
+
+    /// <summary>Renderers drawn in the last frame, and of those, how many cast shadows.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int ShadowCastersLastFrame { get; private set; }
+
+    /// <summary>Gathers this frame's renderers and draws the shadow map; call before binding the target.</summary>
+    public void Prepare(SceneGraph.Scene scene)
+    {
+        Meshes.BeginFrame();
+        _count = 0;
+        _camera = scene.MainCamera;
+        if (_camera is null || !_camera.SceneObject.ActiveInHierarchy) { _camera = null; return; }
+        Collect(scene, _camera.Transform.Position);
+        if (ShadowsAvailable) DrawShadows();
+    }
+
+    /// <summary>Draws the gathered renderers into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels, which the caller has cleared.</summary>
+    public void Draw(GpuTextureCache textures, int width, int height)
+    {
+        var camera = _camera;
+        DrawnLastFrame = 0;
+        if (camera is null) return;
+        var cameraPosition = camera.Transform.Position;
+        var view = camera.Transform;
+        var cam = new Camera3D
+        {
+            Position = cameraPosition,
+            Target = cameraPosition + view.Forward,
+            Up = view.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(cam);
+        float aspect = (float)width / Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect,
+            MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)));
+        _opaque.SetViewPosition(cameraPosition);
+        _cutout.SetViewPosition(cameraPosition);
+        Rlgl.DisableBackfaceCulling();
+
+        for (int i = 0; i < _count; i++)
+        {
+            ref var item = ref _items[i];
+            var m = item.Material;
+            var albedo = _white;
+            bool cutout = item.Transparent;
+            var tint = RlColor.White;
+            Vector2 tiling = Vector2.One, offset = Vector2.Zero;
+            float gloss = 0.2f;
+            if (m is not null)
+            {
+                if (m.MainTexture is { } name && textures.TryGet(name, out var tex, out bool holes))
+                {
+                    albedo = tex;
+                    cutout |= holes;
+                }
+                tint = ToBytes(m.Color);
+                tiling = m.MainTextureScale;
+                offset = m.MainTextureOffset;
+                gloss = Math.Clamp(m.Gloss, 0f, 1f);
+            }
+            var program = cutout ? _cutout : _opaque;
+            program.SetSurface(albedo, tint, tiling, offset, gloss, item.Transparent);
+            if (item.Transparent) Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
+            if (item.Transparent) Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        DrawnLastFrame = _count;
+        // Drop the references, so hidden or destroyed objects are not kept alive by the list.
+        for (int i = 0; i < _count; i++) { _items[i].Renderer = null!; _items[i].Material = null; _items[i].Mesh = null!; }
+        _count = 0;
+        _camera = null;
+    }
+
+    private void Collect(SceneGraph.Scene scene, Vector3 cameraPosition)
+    {
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.Enabled || !r.SceneObject.ActiveInHierarchy) continue;
+            var mesh = r.Filter?.SharedMesh;
+            if (mesh is null) continue;
+            var entry = Meshes.Get(mesh);
+            if (entry is null) continue;
+            var material = r.SharedMaterial;
+            var world = r.Transform.WorldMatrix;
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            ref var item = ref _items[_count++];
+            item.Renderer = r;
+            item.Material = material;
+            item.Mesh = entry;
+            item.World = Matrix4x4.Transpose(world);
+            item.Queue = material?.RenderQueue ?? 2000;
+            item.Transparent = material is not null && (material.Transparent || material.Color.A < 0.999f);
+            item.Distance = Vector3.Distance(Vector3.Transform(entry.Centre, world), cameraPosition);
+            item.Order = i;
+        }
+        _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
+    }
+
+    private void DrawShadows()
+    {
+        var eye = ShadowCentre - LightDirection * 16f;
+        var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
+        var lightProj = Raymath.MatrixOrtho(-ShadowHalfWidth, ShadowHalfWidth, -ShadowHalfWidth, ShadowHalfWidth, ShadowNear, ShadowFar);
+        var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
+        _opaque.SetLightViewProjection(lightViewProj);
+        _cutout.SetLightViewProjection(lightViewProj);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(lightProj);
+        Rlgl.SetMatrixModelView(lightView);
+        // Outside 3D mode Raylib leaves depth testing (and with it depth writes) off.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        int casters = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var item = ref _items[i];
+            if (!item.Renderer.CastShadows || item.Transparent) continue;
+            Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, item.World);
+            casters++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        ShadowCastersLastFrame = casters;
+    }
+
+    /// <summary>One variant of the lit shader with its material and the places of its uniforms.</summary>
+    private sealed class LitProgram : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
+        private RlMaterial _material;
+
+        public LitProgram(string fragment, Texture2D white, Texture2D shadowMap, bool shadows)
+        {
+            _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            _locTiling = Raylib.GetShaderLocation(_shader, "tiling");
+            _locOffset = Raylib.GetShaderLocation(_shader, "offset");
+            _locLightViewProj = Raylib.GetShaderLocation(_shader, "lightViewProj");
+            _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+            _locTransparent = Raylib.GetShaderLocation(_shader, "transparent");
+            // The shadow map rides in the second material slot, which DrawMesh binds to texture unit 1.
+            _shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_shader, "shadowMap");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
+            SetFloat(Raylib.GetShaderLocation(_shader, "receiveShadows"), shadows ? 1f : 0f);
+            SetFloat(Raylib.GetShaderLocation(_shader, "shadowTexel"), 1f / ShadowMapSize);
+            var light = LightDirection;
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
+        }
+
+        public RlMaterial Material => _material;
+
+        public void SetViewPosition(Vector3 position) => Raylib.SetShaderValue(_shader, _locViewPos, &position, ShaderUniformDataType.Vec3);
+
+        public void SetLightViewProjection(Matrix4x4 lightViewProj) => Raylib.SetShaderValueMatrix(_shader, _locLightViewProj, lightViewProj);
+
+        public void SetSurface(Texture2D albedo, RlColor tint, Vector2 tiling, Vector2 offset, float gloss, bool transparent)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            Raylib.SetShaderValue(_shader, _locTiling, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _locOffset, &offset, ShaderUniformDataType.Vec2);
+            SetFloat(_locGloss, gloss);
+            SetFloat(_locTransparent, transparent ? 1f : 0f);
+        }
+
+        private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Float);
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
+    }
+
+    private static RlColor ToBytes(Rendering.Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        Meshes.Dispose();
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        Rlgl.UnloadTexture(_shadowDepth);
+        _opaque.Dispose();
+        _cutout.Dispose();
+        Raylib.UnloadShader(_depth);
+    }
+}

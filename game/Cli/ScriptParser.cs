@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Ladderline.Game.Cli;
+
+/// <summary>
+/// Reads a script: one command a line, '#' starts a comment, blank lines are skipped. The
+/// whole script is read before anything runs, so a malformed line stops the run before its
+/// first frame.
+/// </summary>
+public static class ScriptParser
+{
+    public const string Commands = "wait, frames, drag, drag-screen, press, dump, screenshot";
+
+    /// <summary>Longest single wait, in game seconds (a day): a typo should not hang a run for ever.</summary>
+    public const float MaxWaitSeconds = 86400f;
+
+    /// <summary>The commands, or the first problem as a one-line message that names the line.</summary>
+    public static (List<ScriptCommand>? Commands, string? Error) Parse(string text, string sourceName)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int number = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+
+            var (command, error) = ParseLine(line, number);
+            if (error is not null) return (null, $"{sourceName}, line {number}: {error}");
+            commands.Add(command!);
+        }
+        return (commands, null);
+    }
+
+    private static (ScriptCommand?, string?) ParseLine(string line, int number)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string verb = words[0];
+        string rest = line[verb.Length..].Trim();
+        string[] args = words[1..];
+        switch (verb)
+        {
+            case "wait":
+                if (args.Length != 1 || !TryNumber(args[0], out float seconds) || seconds < 0f || seconds > MaxWaitSeconds)
+                    return Bad($"wait needs one number of seconds from 0 to {MaxWaitSeconds:0}, as in 'wait 2.5'");
+                return (new WaitCommand(number, seconds), null);
+
+            case "frames":
+                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    return Bad("frames needs one whole number of frames, as in 'frames 60'");
+                return (new FramesCommand(number, count), null);
+
+            case "drag":
+            {
+                if (args.Length != 4) return Bad("drag needs RAIL Z0 X1 Z1, as in 'drag 1 -3 0 -3'");
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int rail) || rail < 1 || rail > 3)
+                    return Bad($"drag: unknown rail '{args[0]}' (the rails are 1, 2 and 3)");
+                if (!TryNumbers(args, 1, out var v)) return Bad("drag: Z0, X1 and Z1 must be numbers (world units)");
+                return (new DragCommand(number, rail, v[0], v[1], v[2]), null);
+            }
+
+            case "drag-screen":
+            {
+                if (args.Length != 4 || !TryNumbers(args, 0, out var v))
+                    return Bad("drag-screen needs four numbers X0 Y0 X1 Y1 (screen pixels)");
+                return (new DragScreenCommand(number, v[0], v[1], v[2], v[3]), null);
+            }
+
+            case "press":
+                if (args.Length == 2 && args[0] == "entry")
+                {
+                    if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int entry) || entry < 1 || entry > StageTables.StageCount)
+                        return Bad($"press entry needs a stage number from 1 to {StageTables.StageCount}, not '{args[1]}'");
+                    return (new PressCommand(number, ScriptButton.ForEntry(entry)), null);
+                }
+                if (args.Length != 1) return Bad($"press needs one button name ({ScriptButton.Words})");
+                var button = ScriptButton.Find(args[0]);
+                if (button is null) return Bad($"press: unknown button '{args[0]}' (buttons: {ScriptButton.Words})");
+                return (new PressCommand(number, button), null);
+
+            case "dump":
+                if (rest.Length == 0) return Bad("dump needs a file name");
+                return (new DumpCommand(number, rest), null);
+
+            case "screenshot":
+                if (rest.Length == 0) return Bad("screenshot needs a file name");
+                return (new ScreenshotCommand(number, rest), null);
+
+            default:
+                return Bad($"unknown command '{verb}' (commands: {Commands})");
+        }
+    }
+
+    private static (ScriptCommand?, string?) Bad(string message) => (null, message);
+
+    private static bool TryNumber(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryNumbers(string[] args, int from, out float[] values)
+    {
+        values = new float[args.Length - from];
+        for (int i = from; i < args.Length; i++)
+            if (!TryNumber(args[i], out values[i - from])) return false;
+        return true;
+    }
+}

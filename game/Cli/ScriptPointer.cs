@@ -1,0 +1,40 @@
+using System.Numerics;
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.RaylibBackend;
+
+namespace Ladderline.Game.Cli;
+
+/// <summary>
+/// How a script moves the pointer: the state it sets is what the backend feeds into the next
+/// frame, so the press, drag and release reach the pointer router exactly as the mouse would.
+/// </summary>
+public interface IScriptPointer
+{
+    void Set(Vector2 position, bool down);
+
+    /// <summary>Wheel notches at the pointer's position in the next frame.</summary>
+    void Scroll(float wheel);
+}
+
+/// <summary>The headless host's own pointer.</summary>
+public sealed class HeadlessScriptPointer(HeadlessPlatform platform) : IScriptPointer
+{
+    public void Set(Vector2 position, bool down) => platform.SetPointer(position, down);
+    public void Scroll(float wheel) => platform.Scroll(wheel);
+}
+
+/// <summary>The window's pointer, taken over from the mouse for the length of the run.</summary>
+public sealed class WindowScriptPointer : IScriptPointer
+{
+    private readonly RaylibPlatform _window;
+
+    /// <summary>Takes the pointer at once, so the mouse presses nothing between the script's commands.</summary>
+    public WindowScriptPointer(RaylibPlatform window)
+    {
+        _window = window;
+        _window.SetScriptedPointer(Vector2.Zero, false);
+    }
+
+    public void Set(Vector2 position, bool down) => _window.SetScriptedPointer(position, down);
+    public void Scroll(float wheel) => _window.ScrollScriptedPointer(wheel);
+}

@@ -1,0 +1,526 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Ladderline.Game.Content;
+
+/// <summary>
+/// Reads one stage file (JSON) into a <see cref="StageDefinition"/> and checks everything a
+/// stage needs to be playable. The first problem found is thrown as a <see cref="ContentException"/>
+/// whose message names the file, the field (as a path such as <c>balls[2].rail</c>) and what is wrong.
+/// </summary>
+public sealed class StageFileParser
+{
+    public const float MaxBallOffset = 0.3f;
+    public const float MinBallSpacing = 0.22f;
+    // A ball at full belt speed must drop below the belt before it reaches the hole's far edge:
+    // touching that edge's face, the belt beyond would press it there and hold it up.
+    public const float MinHoleLength = 1.2f;
+
+    /// <summary>How far in from a rail's ends a ball may rest.</summary>
+    public const float BallEndMargin = 0.1f;
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly string[] TopFields =
+        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "tutorial_trigger", "solution", "near_misses"];
+
+    /// <summary>The stage that holds the second tutorial and its trigger.</summary>
+    public const int SecondTutorialStage = 31;
+
+    private readonly string _file;
+    private readonly int _number;
+    private readonly bool[] _split = new bool[3];
+
+    private StageFileParser(string file, int number)
+    {
+        _file = file;
+        _number = number;
+    }
+
+    /// <summary>Parses the text of stage <paramref name="number"/>'s file; <paramref name="file"/> is the name used in messages.</summary>
+    public static StageDefinition Parse(string json, int number, string file)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            long column = (e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException($"{file}: line {line}, column {column}: not valid JSON ({FirstSentence(e.Message)})");
+        }
+        using (document)
+            return new StageFileParser(file, number).Read(document.RootElement);
+    }
+
+    private StageDefinition Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw Fail("(file)", "must be a JSON object { ... }");
+        CheckKnown(root, "", TopFields);
+
+        string note = Optional(root, "", "note") is { } noteElement ? Text(noteElement, "note") : "";
+
+        var flags = ArrayOf(Required(root, "", "direction_flag"), "direction_flag");
+        if (flags.GetArrayLength() != 3) throw Fail("direction_flag", "must list 3 values, one per rail: [rail 1, rail 2, rail 3]");
+        for (int i = 0; i < 3; i++) _split[i] = Bool(flags[i], $"direction_flag[{i}]");
+
+        var forward = new bool[3];
+        var forward2 = new bool[3];
+        for (int i = 0; i < 3; i++)
+        {
+            string name = $"r{i + 1}";
+            string name2 = $"r{i + 1}_2";
+            forward[i] = Bool(Required(root, "", name), name);
+            var second = Optional(root, "", name2);
+            if (_split[i])
+            {
+                if (second is null) throw Fail(name2, $"rail {i + 1} is split (direction_flag[{i}] is true), so its second belt needs a direction");
+                forward2[i] = Bool(second.Value, name2);
+            }
+            else if (second is not null)
+            {
+                throw Fail(name2, $"rail {i + 1} is not split (direction_flag[{i}] is false), so it has no second belt");
+            }
+        }
+
+        var goals = ReadGoals(Required(root, "", "goals"));
+        var balls = ReadBalls(Required(root, "", "balls"), goals.Count);
+        var obstacles = Optional(root, "", "obstacles") is { } o ? ReadObstacles(o) : [];
+        var holes = Optional(root, "", "holes") is { } h ? ReadHoles(h) : [];
+        var sideWalls = Optional(root, "", "side_walls") is { } w ? ReadSideWalls(w) : [.. StageDefinition.FullSideWalls];
+        var trigger = Optional(root, "", "tutorial_trigger") is { } t ? ReadTutorialTrigger(t) : null;
+        var solution = ReadDrags(Required(root, "", "solution"), "solution");
+        var nearMisses = Optional(root, "", "near_misses") is { } n ? ReadNearMisses(n) : [];
+
+        CheckPlacements(balls, obstacles, holes);
+
+        return new StageDefinition
+        {
+            Number = _number,
+            Note = note,
+            Split = (bool[])_split.Clone(),
+            Forward = forward,
+            Forward2 = forward2,
+            Goals = goals,
+            Balls = [.. balls.Select(b => b.Ball)],
+            Obstacles = [.. obstacles.Select(p => p.Obstacle)],
+            Holes = [.. holes.Select(p => p.Hole)],
+            SideWalls = sideWalls,
+            TutorialTrigger = trigger,
+            Solution = solution,
+            NearMisses = nearMisses,
+            Source = _file,
+        };
+    }
+
+    // ---- goals ----
+
+    private List<GoalBoxDefinition> ReadGoals(JsonElement element)
+    {
+        var array = ArrayOf(element, "goals");
+        int expected = StageTables.GoalCount(_number);
+        int count = array.GetArrayLength();
+        if (count != expected)
+            throw Fail("goals", $"stage {_number} has {Plural(expected, "goal")}, so it needs {Plural(expected, "box", "boxes")}; the file lists {count}");
+        var goals = new List<GoalBoxDefinition>();
+        for (int i = 0; i < count; i++)
+        {
+            string path = $"goals[{i}]";
+            var goal = ObjectOf(array[i], path);
+            CheckKnown(goal, path, "kind", "rail", "end");
+            int kind = Int(Required(goal, path, "kind"), $"{path}.kind", 1, expected,
+                expected == 1 ? "must be 1 (a stage with one goal has a box of kind 1 only)" : $"must be from 1 to {expected} (stage {_number} has {expected} goals)");
+            int rail = Rail(Required(goal, path, "rail"), $"{path}.rail");
+            int end = End(Required(goal, path, "end"), $"{path}.end");
+            for (int j = 0; j < goals.Count; j++)
+            {
+                if (goals[j].Kind == kind) throw Fail($"{path}.kind", $"goals[{j}] is already the box of kind {kind}");
+                if (goals[j].Rail == rail && goals[j].End == end)
+                    throw Fail(path, $"goals[{j}] already stands at the {EndName(end)} end of rail {rail}");
+            }
+            goals.Add(new GoalBoxDefinition(kind, rail, end));
+        }
+        return goals;
+    }
+
+    // ---- balls ----
+
+    private readonly record struct PlacedBall(BallDefinition Ball, int Rail, string Path);
+
+    private List<PlacedBall> ReadBalls(JsonElement element, int goalCount)
+    {
+        var array = ArrayOf(element, "balls");
+        if (array.GetArrayLength() == 0) throw Fail("balls", "a stage needs balls");
+        var balls = new List<PlacedBall>();
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"balls[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "kind", "rail", "z", "from", "to", "count", "offset");
+            int kind = Int(Required(entry, path, "kind"), $"{path}.kind", 1, 3, "must be 1, 2 or 3");
+            int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+            float offset = Optional(entry, path, "offset") is { } off
+                ? Number(off, $"{path}.offset", -MaxBallOffset, MaxBallOffset, "must be from -0.3 to 0.3 (across the rail, from its centre line)")
+                : 0f;
+            float x = FieldGeometry.RailX[rail - 1] + offset;
+            float zLimit = FieldGeometry.HalfLength - BallEndMargin;
+
+            bool single = entry.TryGetProperty("z", out _);
+            bool row = entry.TryGetProperty("from", out _) || entry.TryGetProperty("to", out _) || entry.TryGetProperty("count", out _);
+            if (single == row) throw Fail(path, "give either z (one ball) or from, to and count (a row of balls)");
+
+            if (single)
+            {
+                float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, RangeText(-zLimit, zLimit));
+                CheckClearOfSeparator(rail, z, z, $"{path}.z");
+                balls.Add(new PlacedBall(new BallDefinition(kind, new Vector3(x, FieldGeometry.BallRestY, z)), rail, path));
+                continue;
+            }
+
+            float from = Number(Required(entry, path, "from"), $"{path}.from", -zLimit, zLimit, RangeText(-zLimit, zLimit));
+            float to = Number(Required(entry, path, "to"), $"{path}.to", -zLimit, zLimit, RangeText(-zLimit, zLimit));
+            int count = Int(Required(entry, path, "count"), $"{path}.count", 2, 200, "must be a whole number of at least 2 (use z for one ball)");
+            float spacing = MathF.Abs(to - from) / (count - 1);
+            if (spacing < MinBallSpacing)
+                throw Fail($"{path}.count", $"{count} balls from {F(from)} to {F(to)} would be {F(spacing)} apart; balls need at least {F(MinBallSpacing)}");
+            CheckClearOfSeparator(rail, from, to, path);
+            for (int k = 0; k < count; k++)
+            {
+                float z = from + (to - from) * k / (count - 1);
+                balls.Add(new PlacedBall(new BallDefinition(kind, new Vector3(x, FieldGeometry.BallRestY, z)), rail, path));
+            }
+        }
+
+        for (int kind = 1; kind <= goalCount; kind++)
+        {
+            int n = 0;
+            for (int i = 0; i < balls.Count; i++) if (balls[i].Ball.Kind == kind) n++;
+            if (n < StageTables.BallsPerBox)
+                throw Fail("balls", $"{Plural(n, "ball")} of kind {kind}; its box needs at least {StageTables.BallsPerBox}");
+        }
+        return balls;
+    }
+
+    // A split rail's separator stands across z = 0; nothing may rest on it or reach across it.
+    private void CheckClearOfSeparator(int rail, float a, float b, string path)
+    {
+        if (!_split[rail - 1]) return;
+        float clear = FieldGeometry.SeparatorHalfThickness + FieldGeometry.BallRadius + 0.025f;
+        float low = MathF.Min(a, b), high = MathF.Max(a, b);
+        if (low < clear && high > -clear)
+            throw Fail(path, $"rail {rail} is split: balls must keep {F(clear)} clear of its separator at z = 0, on one side of it");
+    }
+
+    // ---- obstacles ----
+
+    private readonly record struct PlacedObstacle(ObstacleDefinition Obstacle, int Rail, string Path);
+
+    private List<PlacedObstacle> ReadObstacles(JsonElement element)
+    {
+        var array = ArrayOf(element, "obstacles");
+        var list = new List<PlacedObstacle>();
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"obstacles[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "rail", "z", "size", "offset");
+            int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+            var sizeArray = ArrayOf(Required(entry, path, "size"), $"{path}.size");
+            if (sizeArray.GetArrayLength() != 3) throw Fail($"{path}.size", "must list 3 numbers: [across, height, along]");
+            var size = new Vector3(
+                Number(sizeArray[0], $"{path}.size[0]", 0.1f, 0.8f, "must be from 0.1 to 0.8 (across the rail)"),
+                Number(sizeArray[1], $"{path}.size[1]", 0.1f, 0.6f, "must be from 0.1 to 0.6 (height)"),
+                Number(sizeArray[2], $"{path}.size[2]", 0.1f, 2f, "must be from 0.1 to 2 (along the rail)"));
+            float maxOffset = FieldGeometry.RailInnerHalfWidth - size.X * 0.5f;
+            float offset = Optional(entry, path, "offset") is { } off
+                ? Number(off, $"{path}.offset", -maxOffset, maxOffset, $"must be from {F(-maxOffset)} to {F(maxOffset)} for an obstacle {F(size.X)} across")
+                : 0f;
+            float zLimit = FieldGeometry.HalfLength - size.Z * 0.5f;
+            float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for an obstacle {F(size.Z)} long");
+            if (_split[rail - 1] && MathF.Abs(z) - size.Z * 0.5f < FieldGeometry.SeparatorHalfThickness + 0.02f)
+                throw Fail($"{path}.z", $"rail {rail} is split: the obstacle must stand clear of its separator at z = 0");
+            var centre = new Vector3(FieldGeometry.RailX[rail - 1] + offset, FieldGeometry.BeltTop + size.Y * 0.5f, z);
+            list.Add(new PlacedObstacle(new ObstacleDefinition(centre, size), rail, path));
+        }
+        return list;
+    }
+
+    // ---- holes ----
+
+    private readonly record struct PlacedHole(HoleDefinition Hole, string Path);
+
+    private List<PlacedHole> ReadHoles(JsonElement element)
+    {
+        var array = ArrayOf(element, "holes");
+        var list = new List<PlacedHole>();
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"holes[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "rail", "z", "length");
+            int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+            float length = Number(Required(entry, path, "length"), $"{path}.length", MinHoleLength, 3f, "must be from 1.2 to 3 (shorter, a ball at full speed reaches its far edge before it has dropped)");
+            float zLimit = FieldGeometry.HalfLength - length * 0.5f - 0.2f;
+            float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for a hole {F(length)} long (it must leave belt at both sides)");
+            if (_split[rail - 1] && MathF.Abs(z) - length * 0.5f < FieldGeometry.SeparatorHalfThickness + 0.1f)
+                throw Fail($"{path}.z", $"rail {rail} is split: the hole must stay clear of its separator at z = 0");
+            for (int j = 0; j < list.Count; j++)
+            {
+                var other = list[j].Hole;
+                if (other.Rail == rail && MathF.Abs(other.Z - z) < (other.Length + length) * 0.5f + 0.2f)
+                    throw Fail(path, $"overlaps or nearly touches {list[j].Path}; make it one hole");
+            }
+            list.Add(new PlacedHole(new HoleDefinition(rail, z, length), path));
+        }
+        return list;
+    }
+
+    // ---- side walls ----
+
+    private List<SideWallDefinition> ReadSideWalls(JsonElement element)
+    {
+        var array = ArrayOf(element, "side_walls");
+        var list = new List<SideWallDefinition>();
+        float limit = FieldGeometry.HalfLength;
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"side_walls[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "x", "from", "to");
+            float x = Number(Required(entry, path, "x"), $"{path}.x", -10f, 10f, "must be -2.5 or 2.5 (the outer edges of rails 1 and 3)");
+            if (MathF.Abs(MathF.Abs(x) - FieldGeometry.OuterEdgeX) > 1e-4f) throw Fail($"{path}.x", "must be -2.5 or 2.5 (the outer edges of rails 1 and 3)");
+            float from = Number(Required(entry, path, "from"), $"{path}.from", -limit, limit, RangeText(-limit, limit));
+            float to = Number(Required(entry, path, "to"), $"{path}.to", -limit, limit, RangeText(-limit, limit));
+            if (to - from < 0.2f) throw Fail($"{path}.to", $"must be at least 0.2 past from ({F(from)})");
+            list.Add(new SideWallDefinition(MathF.Sign(x) * FieldGeometry.OuterEdgeX, from, to));
+        }
+        return list;
+    }
+
+    // ---- the second tutorial's trigger ----
+
+    private TutorialTriggerDefinition ReadTutorialTrigger(JsonElement element)
+    {
+        const string path = "tutorial_trigger";
+        if (_number != SecondTutorialStage)
+            throw Fail(path, $"only stage {SecondTutorialStage} has the second tutorial; elsewhere the trigger would stop runs");
+        var entry = ObjectOf(element, path);
+        CheckKnown(entry, path, "rail", "z", "length");
+        int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+        float length = Number(Required(entry, path, "length"), $"{path}.length", 0.2f, 3f, "must be from 0.2 to 3");
+        float zLimit = FieldGeometry.HalfLength - length * 0.5f;
+        float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for a trigger {F(length)} long");
+        return new TutorialTriggerDefinition(rail, z, length);
+    }
+
+    // ---- solution ----
+
+    private List<NearMissDefinition> ReadNearMisses(JsonElement element)
+    {
+        var array = ArrayOf(element, "near_misses");
+        var list = new List<NearMissDefinition>();
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"near_misses[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "why", "drags");
+            string why = Text(Required(entry, path, "why"), $"{path}.why");
+            if (why.Trim().Length == 0) throw Fail($"{path}.why", "must say why the drags fail");
+            list.Add(new NearMissDefinition(why, ReadDrags(Required(entry, path, "drags"), $"{path}.drags")));
+        }
+        return list;
+    }
+
+    private List<DragDefinition> ReadDrags(JsonElement element, string listPath)
+    {
+        var array = ArrayOf(element, listPath);
+        if (array.GetArrayLength() == 0)
+            throw Fail(listPath, listPath == "solution" ? "every stage needs at least one ladder of the player's" : "must list at least one drag");
+        var drags = new List<DragDefinition>();
+        var perRail = new int[3];
+        float limit = FieldGeometry.HalfLength;
+        for (int i = 0; i < array.GetArrayLength(); i++)
+        {
+            string path = $"{listPath}[{i}]";
+            var entry = ObjectOf(array[i], path);
+            CheckKnown(entry, path, "rail", "z0", "x1", "z1");
+            int rail = Rail(Required(entry, path, "rail"), $"{path}.rail");
+            float z0 = Number(Required(entry, path, "z0"), $"{path}.z0", -limit, limit, RangeText(-limit, limit));
+            float x1 = Number(Required(entry, path, "x1"), $"{path}.x1", -10f, 10f, ReleaseText(rail));
+            if (!ReleaseAccepted(rail, x1)) throw Fail($"{path}.x1", ReleaseText(rail));
+            float z1 = Number(Required(entry, path, "z1"), $"{path}.z1", -limit, limit, RangeText(-limit, limit));
+            if (++perRail[rail - 1] > FieldGeometry.LaddersPerRail)
+                throw Fail(path, $"rail {rail} takes at most {FieldGeometry.LaddersPerRail} ladders");
+            drags.Add(new DragDefinition(rail, z0, x1, z1));
+        }
+        return drags;
+    }
+
+    /// <summary>Whether a drag from <paramref name="rail"/> released over world x lays a ladder.</summary>
+    public static bool ReleaseAccepted(int rail, float x1)
+    {
+        for (int target = 1; target <= 3; target++)
+            if (target != rail && MathF.Abs(x1 - FieldGeometry.RailX[target - 1]) < FieldGeometry.ReleaseWindow) return true;
+        return false;
+    }
+
+    private static string ReleaseText(int rail) => rail switch
+    {
+        1 => "a drag from rail 1 must end within 0.6 of rail 2 (x = 0) or rail 3 (x = 2)",
+        2 => "a drag from rail 2 must end within 0.6 of rail 1 (x = -2) or rail 3 (x = 2)",
+        _ => "a drag from rail 3 must end within 0.6 of rail 2 (x = 0) or rail 1 (x = -2)",
+    };
+
+    // ---- where things rest, against each other ----
+
+    private void CheckPlacements(List<PlacedBall> balls, List<PlacedObstacle> obstacles, List<PlacedHole> holes)
+    {
+        float minDistance = 2 * FieldGeometry.BallRadius + 0.01f;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var a = balls[i].Ball.Position;
+            for (int j = 0; j < i; j++)
+            {
+                var b = balls[j].Ball.Position;
+                if (Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < minDistance)
+                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} overlaps one of {balls[j].Path} at z = {F(b.Z)}");
+            }
+            for (int k = 0; k < obstacles.Count; k++)
+            {
+                var o = obstacles[k].Obstacle;
+                float dx = MathF.Max(0, MathF.Abs(a.X - o.Position.X) - o.Size.X * 0.5f);
+                float dz = MathF.Max(0, MathF.Abs(a.Z - o.Position.Z) - o.Size.Z * 0.5f);
+                if (dx * dx + dz * dz < FieldGeometry.BallRadius * FieldGeometry.BallRadius + 1e-4f)
+                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} overlaps {obstacles[k].Path}");
+            }
+            for (int h = 0; h < holes.Count; h++)
+            {
+                var hole = holes[h].Hole;
+                if (hole.Rail == balls[i].Rail && MathF.Abs(a.Z - hole.Z) < hole.Length * 0.5f + FieldGeometry.BallRadius)
+                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} rests over {holes[h].Path}");
+            }
+        }
+        for (int k = 0; k < obstacles.Count; k++)
+        {
+            var o = obstacles[k];
+            for (int m = 0; m < k; m++)
+            {
+                var p = obstacles[m];
+                if (p.Rail == o.Rail
+                    && MathF.Abs(p.Obstacle.Position.Z - o.Obstacle.Position.Z) < (p.Obstacle.Size.Z + o.Obstacle.Size.Z) * 0.5f
+                    && MathF.Abs(p.Obstacle.Position.X - o.Obstacle.Position.X) < (p.Obstacle.Size.X + o.Obstacle.Size.X) * 0.5f)
+                    throw Fail(o.Path, $"overlaps {p.Path}");
+            }
+            for (int h = 0; h < holes.Count; h++)
+            {
+                var hole = holes[h].Hole;
+                if (hole.Rail == o.Rail && MathF.Abs(o.Obstacle.Position.Z - hole.Z) < (hole.Length + o.Obstacle.Size.Z) * 0.5f)
+                    throw Fail(o.Path, $"rests over {holes[h].Path}");
+            }
+        }
+    }
+
+    // ---- JSON helpers: each names the field it reads in its message ----
+
+    private ContentException Fail(string path, string problem) => new($"{_file}: {path}: {problem}");
+
+    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    private JsonElement Required(JsonElement obj, string path, string name) =>
+        obj.TryGetProperty(name, out var value) ? value : throw Fail(Join(path, name), "missing");
+
+    private static JsonElement? Optional(JsonElement obj, string path, string name)
+    {
+        _ = path;
+        return obj.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
+    }
+
+    private void CheckKnown(JsonElement obj, string path, params string[] known)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in obj.EnumerateObject())
+        {
+            if (!seen.Add(property.Name)) throw Fail(Join(path, property.Name), "given twice");
+            if (Array.IndexOf(known, property.Name) < 0)
+                throw Fail(Join(path, property.Name), $"unknown field (known: {string.Join(", ", known)})");
+        }
+    }
+
+    private JsonElement ArrayOf(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.Array ? e : throw Fail(path, $"must be a list [ ... ], not {Describe(e)}");
+
+    private JsonElement ObjectOf(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.Object ? e : throw Fail(path, $"must be an object {{ ... }}, not {Describe(e)}");
+
+    private bool Bool(JsonElement e, string path) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Fail(path, $"must be true or false, not {Describe(e)}"),
+    };
+
+    private string Text(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw Fail(path, $"must be a text in quotes, not {Describe(e)}");
+
+    private float Number(JsonElement e, string path, float min, float max, string range)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) throw Fail(path, $"must be a number, not {Describe(e)}");
+        float value = (float)d;
+        if (!float.IsFinite(value) || value < min - 1e-5f || value > max + 1e-5f) throw Fail(path, $"{range}; it is {F(value)}");
+        return value;
+    }
+
+    private int Int(JsonElement e, string path, int min, int max, string allowed)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int value))
+            throw Fail(path, e.ValueKind == JsonValueKind.Number ? $"{allowed}; it is {e.GetRawText()}" : $"{allowed}, not {Describe(e)}");
+        if (value < min || value > max) throw Fail(path, $"{allowed}; it is {value}");
+        return value;
+    }
+
+    private int Rail(JsonElement e, string path) => Int(e, path, 1, 3, "must be 1, 2 or 3");
+
+    private int End(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            switch (e.GetString())
+            {
+                case "+z": return 1;
+                case "-z": return -1;
+            }
+        }
+        throw Fail(path, $"must be \"+z\" or \"-z\" (the rail end the box stands at), not {Describe(e)}");
+    }
+
+    private static string EndName(int end) => end > 0 ? "+z" : "-z";
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{e.GetString()}\"",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        _ => e.GetRawText(),
+    };
+
+    private static string RangeText(float min, float max) => $"must be from {F(min)} to {F(max)}";
+
+    private static string Plural(int n, string one, string? many = null) =>
+        $"{n} {(n == 1 ? one : many ?? one + "s")}";
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
+        string text = cut > 0 ? message[..cut] : message;
+        return text.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.');
+    }
+}

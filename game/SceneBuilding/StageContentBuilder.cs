@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Ladderline.Engine.Physics;
+using Ladderline.Engine.Rendering;
+using Ladderline.Engine.SceneGraph;
+
+namespace Ladderline.Game.SceneBuilding;
+
+/// <summary>
+/// Turns a stage's content into its stage object under the stage container: the rails'
+/// settings on its builder, goal boxes, balls, obstacles, holes, side walls and the catch floor
+/// that takes the balls falling off the field.
+/// </summary>
+public static class StageContentBuilder
+{
+    /// <summary>Height of the catch floor's top: well below the field and the goal boxes, out of play.</summary>
+    public const float CatchFloorTop = -3f;
+
+    /// <summary>An obstacle's mass per unit of volume: a 0.6 x 0.3 x 0.4 crate weighs about 20 balls.</summary>
+    public const float ObstacleMassPerVolume = 280f;
+
+    public const float TutorialTriggerHeight = 0.6f;
+
+    public const float SideWallThickness = 0.15f;
+    public const float SideWallHeight = 0.5f;
+    public const float SideWallY = 0.52f;
+
+    private static readonly Material SideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
+    private static readonly Material ObstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };
+    private static readonly Material HoleMaterial = new("hole") { Color = Color.FromBytes(0x0B, 0x0C, 0x10) };
+    private static readonly Material HoleRimMaterial = new("hole rim") { Color = Color.FromBytes(0xE8, 0xB9, 0x2E) };
+
+    public static SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
+    {
+        var stage = scene.CreateObject(number.ToString(CultureInfo.InvariantCulture), container.Transform);
+        // Hidden until the progression controller shows it, so nothing in it is created before then.
+        stage.SetActive(false);
+        var builder = stage.AddComponent<StageBuilder>();
+        if (definition is null) return stage;
+
+        builder.SplitRails = (bool[])definition.Split.Clone();
+        builder.TowardPlusZ = (bool[])definition.Forward.Clone();
+        builder.SecondHalfTowardPlusZ = (bool[])definition.Forward2.Clone();
+
+        // Goal boxes go in kind order so that "Goal_1" is found first.
+        foreach (var goal in definition.Goals.OrderBy(g => g.Kind))
+            GoalBoxBuilder.Build(scene, stage.Transform, goal);
+
+        for (int i = 0; i < definition.Balls.Count; i++)
+            BallTemplates.CreateBall(scene, stage.Transform, definition.Balls[i].Kind, definition.Balls[i].Position);
+        BuildObstacles(scene, stage, definition.Obstacles);
+        BuildSideWalls(scene, stage, definition.SideWalls);
+        BuildHoles(scene, stage, definition.Holes);
+        BuildCatchFloor(scene, stage);
+        if (definition.TutorialTrigger is { } t)
+        {
+            // Across the rail, from the belt up to above a ball, so every ball passing there enters it.
+            var centre = new Vector3(FieldGeometry.RailX[t.Rail - 1], FieldGeometry.BeltTop + TutorialTriggerHeight * 0.5f, t.Z);
+            TutorialTriggerBuilder.Build(scene, stage, centre, new Vector3(1f, TutorialTriggerHeight, t.Length));
+        }
+        return stage;
+    }
+
+    // A crate that waits for play, then rides the belts like a ball and shoves what is in its way.
+    private static void BuildObstacles(Scene scene, SceneObject stage, List<ObstacleDefinition> obstacles)
+    {
+        if (obstacles.Count == 0) return;
+        var mesh = Primitives.Cube("obstacle");
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var crate = scene.CreateObject("Obstacle", stage.Transform);
+            crate.Transform.Position = o.Position;
+            crate.Transform.LocalScale = o.Size;
+            crate.AddComponent<MeshFilter>().SharedMesh = mesh;
+            crate.AddComponent<MeshRenderer>().SharedMaterial = ObstacleMaterial;
+            var box = crate.AddComponent<BoxCollider>();
+            box.Friction = PhysicsMaterials.BallFriction;
+            box.Restitution = 0f;
+            var body = crate.AddComponent<Rigidbody>();
+            // Heavier than a ball, so balls pile up behind it rather than push it along.
+            body.Mass = ObstacleMassPerVolume * o.Size.X * o.Size.Y * o.Size.Z;
+            body.IsKinematic = true;
+            body.FreezeRotationX = true;
+            body.FreezeRotationZ = true;
+            crate.AddComponent<Obstacle>();
+        }
+    }
+
+    private static void BuildSideWalls(Scene scene, SceneObject stage, List<SideWallDefinition> walls)
+    {
+        var mesh = Primitives.Cube("side wall");
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var w = walls[i];
+            var wall = scene.CreateObject("SideWall", stage.Transform);
+            wall.Transform.Position = new Vector3(w.X, SideWallY, (w.From + w.To) * 0.5f);
+            wall.Transform.LocalScale = new Vector3(SideWallThickness, SideWallHeight, w.To - w.From);
+            wall.AddComponent<MeshFilter>().SharedMesh = mesh;
+            wall.AddComponent<MeshRenderer>().SharedMaterial = SideWallMaterial;
+            var box = wall.AddComponent<BoxCollider>();
+            box.Friction = PhysicsMaterials.WallFriction;
+            box.Restitution = 0f;
+            wall.AddComponent<SideWallTiling>();
+        }
+    }
+
+    // A hole is drawn as a dark opening with a hazard rim on the belt; the belt itself is cut
+    // under it after each build of the stage (see BeltHoles).
+    private static void BuildHoles(Scene scene, SceneObject stage, List<HoleDefinition> holes)
+    {
+        if (holes.Count == 0) return;
+        stage.AddComponent<BeltHoles>().Holes = [.. holes];
+        var mesh = Primitives.Cube("hole");
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var h = holes[i];
+            float x = FieldGeometry.RailX[h.Rail - 1];
+            var hole = scene.CreateObject("Hole", stage.Transform);
+            hole.Transform.Position = new Vector3(x, FieldGeometry.BeltTop + 0.012f, h.Z);
+            hole.AddComponent<Hole>();
+            AddPanel(scene, hole, "rim", new Vector3(0.9f, 0.01f, h.Length + 0.08f), Vector3.Zero, mesh, HoleRimMaterial);
+            AddPanel(scene, hole, "opening", new Vector3(0.82f, 0.01f, h.Length), new Vector3(0, 0.004f, 0), mesh, HoleMaterial);
+        }
+    }
+
+    private static void AddPanel(Scene scene, SceneObject parent, string name, Vector3 size, Vector3 local, Mesh mesh, Material material)
+    {
+        var panel = scene.CreateObject(name, parent.Transform);
+        panel.Transform.LocalPosition = local;
+        panel.Transform.LocalScale = size;
+        panel.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = panel.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+    }
+
+    // Balls that leave the belts land here, far below the field and out of sight, and rest
+    // until the stage is reset.
+    private static void BuildCatchFloor(Scene scene, SceneObject stage)
+    {
+        var floor = scene.CreateObject("CatchFloor", stage.Transform);
+        floor.Transform.Position = new Vector3(0, CatchFloorTop - 0.5f, 0);
+        floor.Transform.LocalScale = new Vector3(40f, 1f, 60f);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Friction = 1f;
+        box.Restitution = 0f;
+        floor.AddComponent<Ground>();
+    }
+}

@@ -1,0 +1,62 @@
+using Ladderline.Engine.Hosting;
+using Ladderline.Engine.Input;
+using Ladderline.Engine.SceneGraph;
+using Ladderline.Engine.Storage;
+
+namespace Ladderline.Game.Session;
+
+/// <summary>
+/// One run of the game: the scene with its services, built by <see cref="GameScene"/>, the
+/// state its components share, the pointer routing and the loop over a backend (the window or
+/// the headless host). Everything of a game lives here, so sessions run side by side.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <param name="prepare">Runs on the services after the backend is attached and before the scene is built (a test's screen size).</param>
+    public GameSession(IPlatform platform, SettingsStore store, GameContent content, Action<SceneServices>? prepare = null)
+    {
+        Platform = platform;
+        Scene = new Scene(new SceneServices { Store = store });
+        Scene.Services.Add(State);
+        Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
+        GameSounds.Register(Scene.Services.Audio);
+        platform.Attach(Scene);
+        prepare?.Invoke(Scene.Services);
+        Pointer = new PointerRouter(Scene);
+        Loop = new GameLoop(platform, Scene);
+        Objects = GameScene.Build(Scene, content, Pointer);
+    }
+
+    public IPlatform Platform { get; }
+
+    /// <summary>What the game's components share: the run, progress, walls, tutorials, sounds and interface requests.</summary>
+    public GameState State { get; } = new();
+    public Scene Scene { get; }
+    public PointerRouter Pointer { get; }
+    public GameLoop Loop { get; }
+
+    /// <summary>The scene objects the game and its tools address by role.</summary>
+    public GameObjects Objects { get; }
+
+    public SettingsStore Store => Scene.Services.Store;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Frames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Loop.Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        float end = Scene.Time.Time + seconds - 1e-4f;
+        while (Scene.Time.Time < end) Loop.Step();
+    }
+
+    public void Dispose()
+    {
+        Store.Save();
+        Scene.Physics.Dispose();
+        Platform.Dispose();
+    }
+}

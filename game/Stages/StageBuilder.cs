@@ -1,0 +1,243 @@
+using System.Numerics;
+using Ladderline.Engine.Core;
+using Ladderline.Engine.Physics;
+using Ladderline.Engine.Rendering;
+using Ladderline.Engine.SceneGraph;
+
+namespace Ladderline.Game.Stages;
+
+/// <summary>
+/// The stage builder on every stage object: lays the belts, belt faces, separators and goals
+/// when its stage is entered, and detects the clear while it is played.
+/// </summary>
+public sealed class StageBuilder : GameComponent
+{
+    public SceneObject? ClearParticle, Separator, BeltTemplate, BeltFaceTemplate;
+    public List<SceneObject> Separators = [];
+
+    /// <summary>Rails 1 to 3 (index 0 to 2) whose belt is split at z = 0 by a separator.</summary>
+    public bool[] SplitRails = new bool[3];
+
+    /// <summary>Whether each rail's belt (its -z half on a split rail) runs toward +z.</summary>
+    public bool[] TowardPlusZ = new bool[3];
+
+    /// <summary>Whether the +z half of each split rail's belt runs toward +z.</summary>
+    public bool[] SecondHalfTowardPlusZ = new bool[3];
+
+    // The belts and faces of this stage's last build: a rebuild (the stage picked again from
+    // the list) replaces them, so no ball is ever pushed by two belts lying on one rail.
+    private SceneObject? _belts;
+    private SceneObject? _beltFaces;
+    private readonly List<SceneObject> _segments = [];
+    private readonly List<SceneObject> _faces = [];
+
+    private int StageNumber => StageTables.StageNumber(SceneObject);
+
+    protected override void OnStart()
+    {
+        AnnounceStage();
+        var templates = Scene.Templates;
+        ClearParticle = templates.Load("ClearParticle");
+        Separator = templates.Load("Cube");
+        BeltTemplate = templates.Load("Conveyor");
+        BeltFaceTemplate = templates.Load("Conveyor_face");
+    }
+
+    protected override void OnFrame()
+    {
+        var progress = State.Progress;
+        DetectClear();
+        if (progress.BuildRequested)
+        {
+            progress.BuildRequested = false;
+            Build();
+        }
+        if (progress.CountsResetRequested)
+        {
+            progress.CountsResetRequested = false;
+            progress.ResetCounts();
+        }
+    }
+
+    private void DetectClear()
+    {
+        var progress = State.Progress;
+        int goals = StageTables.GoalCount(StageNumber);
+        for (int kind = 1; kind <= goals; kind++)
+            if (progress.Counted(kind) < progress.BallsPerBox) return;
+        for (int kind = 1; kind <= goals; kind++)
+        {
+            progress.SetCounted(kind, 0);
+            progress.RequestSpin(kind);
+        }
+        Clear();
+    }
+
+    private void Clear()
+    {
+        State.Progress.ClearSlideRequested = true;
+        var store = Scene.Services.Store;
+        if (store.GetInt("ClearStage") < StageTables.StageCount)
+        {
+            store.SetInt("ClearStage", store.GetInt("ClearStage") + 1);
+            store.Save();
+        }
+        Scene.Instantiate(ClearParticle!, new Vector3(0, 2, 5.6f), Euler.ToQuaternion(0, 180, 0));
+        State.Sounds.Cleared = true;
+        State.Progress.NextOfferRequested = true;
+    }
+
+    // The progress total and the level text belong to the stage on screen. A stage shown again
+    // (picked from the list, or reached by Next after a pick) does not start again, so every
+    // build announces them too; otherwise the text would still name the stage started last.
+    private void AnnounceStage()
+    {
+        int n = StageNumber;
+        var progress = State.Progress;
+        progress.ProgressTotal = StageTables.GoalCount(n) * progress.BallsPerBox;
+        progress.ShownStageNumber = n;
+        progress.LevelTextRequested = true;
+    }
+
+    /// <summary>Builds the stage: separators, counters, the run switches, belts, faces, goals and directions.</summary>
+    public void Build()
+    {
+        AnnounceStage();
+        var separators = Scene.Find("Separators") ?? throw new InvalidOperationException("the scene has no 'Separators' object for the stage builders");
+        var progress = State.Progress;
+        if (progress.SeparatorsMade)
+        {
+            Separators.Clear();
+            for (int i = 0; i < separators.Transform.ChildCount; i++) Separators.Add(separators.GetChild(i));
+        }
+        else
+        {
+            progress.SeparatorsMade = true;
+            Separators = [];
+            for (int i = 0; i < 3; i++)
+            {
+                var cube = Scene.Instantiate(Separator!, Vector3.Zero, Quaternion.Identity);
+                cube.SetActive(false);
+                Separators.Add(cube);
+                cube.Transform.SetParent(separators.Transform);
+            }
+        }
+        for (int i = 0; i < Separators.Count; i++) Separators[i].SetActive(false);
+
+        progress.ResetCounts();
+        var run = State.Run;
+        run.PlaySpriteAfterReset = true;
+        run.BallsReturning = true;
+        run.ObstaclesReturning = true;
+        run.Running = false;
+        run.ObstaclesRunning = false;
+        run.BeltFacesStopped = false;
+
+        RemovePreviousBuild();
+        _belts = Scene.CreateObject("Conveyors", Transform);
+        _beltFaces = Scene.CreateObject("ConveyorFaces", Transform);
+        _segments.Clear();
+        _faces.Clear();
+
+        AttachGoals();
+        LayRails();
+        SetDirections();
+    }
+
+    private void RemovePreviousBuild()
+    {
+        if (_belts is not null) { _belts.SetActive(false); Scene.Destroy(_belts); }
+        if (_beltFaces is not null) { _beltFaces.SetActive(false); Scene.Destroy(_beltFaces); }
+    }
+
+    // One spinning component per goal box is enough: a rebuild reuses the one already there.
+    private void AttachGoals()
+    {
+        int goals = StageTables.GoalCount(StageNumber);
+        for (int kind = 1; kind <= goals; kind++)
+        {
+            var goal = SceneObject.FindChild("Goal_" + KindNames[kind - 1]);
+            if (goal is null) continue;
+            if (goal.GetComponent<GoalBox>() is null) goal.AddComponent<GoalBox>().Kind = kind;
+            if (goal.Transform.ChildCount > 0 && goal.GetChild(0).GetComponent<BoxCollider>() is { } trigger)
+                trigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
+        }
+    }
+
+    private static readonly string[] KindNames = ["1", "2", "3"];
+
+    private void LayRails()
+    {
+        float s = Transform.Parent?.LocalScale.Z ?? 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float x = FieldGeometry.RailX[i];
+            if (SplitRails[i])
+            {
+                var cube = GetSeparator();
+                cube.Transform.LocalScale = new Vector3(1, FieldGeometry.WallHeight, FieldGeometry.WallThickness);
+                cube.Transform.Position = new Vector3(x, FieldGeometry.WallY, 0);
+                cube.SetActive(true);
+                const float half = FieldGeometry.HalfLength;
+                AddSegment(x, FieldGeometry.SplitHalfCentre, half);
+                AddSegment(x, -FieldGeometry.SplitHalfCentre, half);
+                var faceA = AddFace(x, FieldGeometry.SplitHalfCentre, half / 10);
+                var faceB = AddFace(x, -FieldGeometry.SplitHalfCentre, half / 10);
+                SetFaceTiling(faceA, 10 * s);
+                SetFaceTiling(faceB, 10 * s);
+            }
+            else
+            {
+                AddSegment(x, 0, FieldGeometry.RailLength);
+                SetFaceTiling(AddFace(x, 0, FieldGeometry.RailLength / 10), 20 * s);
+            }
+        }
+    }
+
+    private SceneObject GetSeparator()
+    {
+        for (int i = 0; i < Separators.Count; i++)
+            if (!Separators[i].ActiveSelf) return Separators[i];
+        // Never reached with three cubes for three rails; kept so a bad list cannot crash a build.
+        var extra = Scene.Instantiate(Separator!, Vector3.Zero, Quaternion.Identity);
+        extra.Name = Separator!.Name + (Separators.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Separators.Add(extra);
+        return extra;
+    }
+
+    private void AddSegment(float x, float z, float length)
+    {
+        var segment = Scene.Instantiate(BeltTemplate!, new Vector3(x, FieldGeometry.BeltY, z), Euler.ToQuaternion(0, 180, 0), _belts!.Transform);
+        segment.Transform.LocalScale = new Vector3(1, 0.2f, length);
+        _segments.Add(segment);
+    }
+
+    private SceneObject AddFace(float x, float z, float length)
+    {
+        var face = Scene.Instantiate(BeltFaceTemplate!, new Vector3(x, 0.38f, z), Euler.ToQuaternion(0, 180, 0), _beltFaces!.Transform);
+        face.Transform.LocalScale = new Vector3(0.1f, 1, length);
+        _faces.Add(face);
+        return face;
+    }
+
+    private static void SetFaceTiling(SceneObject face, float v) =>
+        face.GetComponent<MeshRenderer>()!.Material.MainTextureScale = new Vector2(1, v);
+
+    private void SetDirections()
+    {
+        int j = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            SetUp(j++, TowardPlusZ[i]);
+            if (SplitRails[i]) SetUp(j++, SecondHalfTowardPlusZ[i]);
+        }
+    }
+
+    private void SetUp(int j, bool towardPlusZ)
+    {
+        _faces[j].Transform.EulerAngles = towardPlusZ ? Vector3.Zero : new Vector3(0, 180, 0);
+        var belt = _segments[j].GetComponent<Belt>()!;
+        var d = belt.DriveDirection;
+        belt.DriveDirection = new Vector3(d.X, d.Y, towardPlusZ ? 1 : -1);
+    }
+}

@@ -1,0 +1,35 @@
+using Ladderline.Engine.SceneGraph;
+
+namespace Ladderline.Game.Tutorials;
+
+/// <summary>
+/// The first tutorial, over stage 1: a hint to lay a ladder, then to press play. Each placed
+/// ladder or started run moves it on one phase; after the second it hides its unit.
+/// </summary>
+public sealed class FirstTutorial : GameComponent
+{
+    public SceneObject? Gesture;
+    public SceneObject? LadderMask;
+    public SceneObject? PlayMask;
+    public int Phase;
+
+    protected override void OnFrame()
+    {
+        var tutorial = State.Tutorial;
+        if (!tutorial.FirstAdvanceRequested) return;
+        tutorial.FirstAdvanceRequested = false;
+        int p = Phase;
+        Phase++;
+        if (p == 0)
+        {
+            Gesture!.SetActive(false);
+            LadderMask!.SetActive(false);
+            PlayMask!.SetActive(true);
+            tutorial.DimmingBlinking = true;
+        }
+        else if (p == 1)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+}

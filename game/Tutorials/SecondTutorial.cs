@@ -1,0 +1,55 @@
+using Ladderline.Engine.SceneGraph;
+
+namespace Ladderline.Game.Tutorials;
+
+/// <summary>
+/// The second tutorial, over stage 31: two ladders, a run that the tutorial trigger stops when
+/// the first ball of the second kind arrives, a third ladder, and a last run. Its phase is
+/// shared, read by the play button.
+/// </summary>
+public sealed class SecondTutorial : GameComponent
+{
+    /// <summary>The three gesture pictures, for the first ladder, the second and the third.</summary>
+    public SceneObject[] Gestures = [];
+
+    /// <summary>The five masks, one for each step: three ladders' drags around two runs.</summary>
+    public SceneObject[] Masks = [];
+
+    protected override void OnFrame()
+    {
+        var tutorial = State.Tutorial;
+        if (!tutorial.SecondAdvanceRequested) return;
+        tutorial.SecondAdvanceRequested = false;
+        tutorial.SecondPhase++;
+        switch (tutorial.SecondPhase)
+        {
+            case 1:
+                Gestures[0].SetActive(false);
+                Gestures[1].SetActive(true);
+                Swap(Masks[0], Masks[1]);
+                break;
+            case 2:
+                Gestures[1].SetActive(false);
+                Swap(Masks[1], Masks[2]);
+                break;
+            case 3:
+                Gestures[2].SetActive(true);
+                Swap(Masks[2], Masks[3]);
+                break;
+            case 4:
+                Gestures[2].SetActive(false);
+                Swap(Masks[3], Masks[4]);
+                break;
+            case 5:
+                SceneObject.SetActive(false);
+                break;
+        }
+    }
+
+    private void Swap(SceneObject hide, SceneObject show)
+    {
+        hide.SetActive(false);
+        show.SetActive(true);
+        State.Tutorial.DimmingBlinking = true;
+    }
+}

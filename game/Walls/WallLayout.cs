@@ -1,0 +1,88 @@
+using System.Numerics;
+using Ladderline.Engine.SceneGraph;
+
+namespace Ladderline.Game.Walls;
+
+/// <summary>
+/// The inner walls: built from pooled pieces, rebuilt from the wall lists whenever a placer has
+/// opened gaps, and reset to whole walls (with every player ladder removed) for each stage.
+/// </summary>
+public sealed class WallLayout : PoolOwner
+{
+    /// <summary>Pieces made at start: room for every wall cut by eight ladders from each rail, and more.</summary>
+    public int PiecesAtStart = 8 * 6 + 6;
+
+    public SceneObject? WallTemplate;
+    public List<SceneObject> Pieces = [];
+    public SceneObject? PieceRefill;
+
+    /// <summary>The three rails' ladder placers, whose ladders a stage reset removes.</summary>
+    public LadderPlacer[] Placers = [];
+
+    protected override SceneObject? RefillTemplate(int pool) => pool is >= 0 and <= 2 ? PieceRefill : null;
+
+    protected override IEnumerable<List<SceneObject>> Pools() { yield return Pieces; }
+
+    protected override void OnStart()
+    {
+        WallTemplate = Scene.Templates.Load("Wall");
+        Pieces = [];
+        var group = Scene.CreateObject("WallObjectGroup");
+        for (int made = 0; made < PiecesAtStart; made++)
+            PieceRefill = Prefill(WallTemplate, Pieces, group);
+        PlaceWholeWalls();
+    }
+
+    protected override void OnFrame()
+    {
+        var walls = State.Walls;
+        if (walls.RebuildRequested)
+        {
+            walls.RebuildRequested = false;
+            Rebuild();
+        }
+        if (walls.ResetRequested)
+        {
+            walls.ResetRequested = false;
+            ResetStage();
+        }
+    }
+
+    /// <summary>Replaces every wall piece by the pieces its wall list describes.</summary>
+    private void Rebuild()
+    {
+        Hide(Pieces);
+        for (int k = 0; k < FieldGeometry.WallCount; k++)
+        {
+            var list = State.Walls.List(k);
+            for (int i = 0; i + 1 < list.Count; i += 2)
+                PlacePiece(FieldGeometry.WallX[k], list[i], list[i + 1]);
+        }
+    }
+
+    /// <summary>The stage reset: whole walls, fresh wall lists, no player ladders; the preset ladders follow.</summary>
+    public void ResetStage()
+    {
+        Hide(Pieces);
+        for (int i = 0; i < Placers.Length; i++) Placers[i].HideAll();
+        State.Walls.MakeWhole();
+        PlaceWholeWalls();
+        State.Walls.PresetsRequested = true;
+    }
+
+    private void PlaceWholeWalls()
+    {
+        for (int k = 0; k < FieldGeometry.WallCount; k++) PlacePiece(FieldGeometry.WallX[k], FieldGeometry.HalfLength, -FieldGeometry.HalfLength);
+    }
+
+    // A pair from a sorted list comes low end first; the piece is the same box either way
+    // round, so it is given its length as a plain positive size.
+    private void PlacePiece(float x, float a, float b)
+    {
+        var piece = Take(Pieces, 0);
+        piece.Transform.LocalScale = new Vector3(FieldGeometry.WallThickness, FieldGeometry.WallHeight, MathF.Abs(a - b));
+        piece.Transform.Rotation = Quaternion.Identity;
+        piece.Transform.Position = new Vector3(x, FieldGeometry.WallY, (a + b) / 2);
+        piece.SetActive(true);
+    }
+}

@@ -1,2 +1,0 @@
-/// <summary>Stage content that cannot be played: the message is one line naming the file, the field and what is wrong.</summary>
-public sealed class ContentException(string message) : Exception(message);
