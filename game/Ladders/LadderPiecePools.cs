@@ -49,4 +49,7 @@ public abstract class LadderPiecePools : PoolOwner
             for (int j = 0; j < 4; j++) PostRefill = Prefill(post, Posts, group);
         }
     }
+
+    /// <summary>Lays <paramref name="plan"/> from these pools and opens its gaps in the session's walls.</summary>
+    protected void Lay(LadderPlan plan) => LadderLayer.Lay(this, plan, State.Walls);
 }

@@ -7,119 +7,137 @@ namespace Ladderline.Game.Ladders;
 /// <summary>
 /// The ladder placer on each rail: shows the drag preview when a drag begins on its rail, decides
 /// from the release point alone whether the drag becomes a ladder and toward which rail, counts
-/// the ladder against the rail's limit and assembles it from the rail's own pools.
+/// the ladder against the rail's limit and lays it from the rail's own pools.
 /// </summary>
-public sealed partial class LadderPlacer : LadderPiecePools, IDragHandler
+public sealed class LadderPlacer : LadderPiecePools, IDragHandler
 {
     /// <summary>Height of a ladder's ends (and of its units' centres).</summary>
     public const float LadderY = FieldGeometry.BeltY;
 
+    /// <summary>Height of the ladder mesh: a little above the belts' tops (0.37), so a ball rides up onto it.</summary>
+    public const float MeshY = FieldGeometry.LadderMeshY;
+
+    /// <summary>Height of the texture strip, just above the mesh.</summary>
+    public const float StripY = FieldGeometry.LadderStripY;
+
     /// <summary>Half the width of each acceptance window around a target rail's x.</summary>
     public const float WindowHalfWidth = FieldGeometry.ReleaseWindow;
 
-    public int max_obj_num = FieldGeometry.LaddersPerRail;
-    public Vector3 startPos;
-    public Vector3 endPos;
-    public bool ladder_1;
-    public bool long_ladder;
-    public int row_num;
-    public SceneObject? lad_shadow_obj;
-    public SceneObject? LadderUnit, Cube, Shadow, LadderMeshObj, LadderTexture;
-    public float WallWidth = 0.15f;
+    /// <summary>Ladders this rail may lay until the next reset; the pools are filled for as many.</summary>
+    public int MaxLadders = FieldGeometry.LaddersPerRail;
+
+    /// <summary>Where the drag began; its x becomes the rail's centre line once the release is accepted.</summary>
+    public Vector3 StartPoint;
+
+    /// <summary>Where the drag was released; its x becomes the target rail's once accepted.</summary>
+    public Vector3 EndPoint;
+
+    /// <summary>The last release was inside a window and became a ladder.</summary>
+    public bool Accepted;
+
+    /// <summary>The last accepted ladder spans two rails.</summary>
+    public bool LongLadder;
+
+    /// <summary>The inner wall (0 to 3 from -x) whose gap the last ladder opened first.</summary>
+    public int StartWall;
+
+    /// <summary>The drag preview, shown from the drag's begin until the release.</summary>
+    public SceneObject? Preview;
 
     protected override void OnStart()
     {
         var templates = Scene.Templates;
-        LadderUnit = templates.Load("LadderUnit");
-        Cube = templates.Load("Cube");
-        Shadow = templates.Load("LadderShadow");
-        LadderMeshObj = templates.Load("LadderMesh");
-        LadderTexture = templates.Load("LadderTexture");
+        var unit = templates.Load("LadderUnit");
+        var post = templates.Load("Cube");
+        var preview = templates.Load("LadderShadow");
+        var mesh = templates.Load("LadderMesh");
+        var strip = templates.Load("LadderTexture");
 
         var group = Scene.CreateObject("LaddersObjectGroup");
 
-        lad_shadow_obj = Scene.Instantiate(Shadow, Vector3.Zero, Quaternion.Identity);
-        lad_shadow_obj.SetActive(false);
+        Preview = Scene.Instantiate(preview, Vector3.Zero, Quaternion.Identity);
+        Preview.SetActive(false);
 
-        FillPiecePools(max_obj_num, group, LadderUnit, LadderMeshObj, LadderTexture, Cube);
+        FillPiecePools(MaxLadders, group, unit, mesh, strip, post);
     }
 
     /// <summary>Shows this rail's preview anchored on the rail's centre line under the pointer.</summary>
     public void OnBeginDrag()
     {
-        if (LaidCount >= max_obj_num) return;
+        if (LaidCount >= MaxLadders) return;
         var camera = Scene.MainCamera;
         if (camera is null) return;
         var pointer = Scene.Services.Pointer.Position;
         float y = Math.Clamp(pointer.Y, 0f, Scene.Services.Screen.Height);
         var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, y, 10));
-        startPos = new Vector3(w.X, LadderY, w.Z);
+        StartPoint = new Vector3(w.X, LadderY, w.Z);
 
         float x = RailX(SceneObject.Name) ?? w.X;
-        if (lad_shadow_obj is null) return;
-        lad_shadow_obj.Transform.Position = new Vector3(x, DragPreview.Height, w.Z);
-        lad_shadow_obj.SetActive(true);
+        if (Preview is null) return;
+        Preview.Transform.Position = new Vector3(x, DragPreview.Height, w.Z);
+        Preview.SetActive(true);
     }
 
     /// <summary>Accepts a release inside one of the rail's acceptance windows and lays the ladder.</summary>
     public void OnEndDrag()
     {
-        if (LaidCount >= max_obj_num) return;
-        ladder_1 = false;
-        long_ladder = false;
+        if (LaidCount >= MaxLadders) return;
+        Accepted = false;
+        LongLadder = false;
         var camera = Scene.MainCamera;
         if (camera is null) return;
         var pointer = Scene.Services.Pointer.Position;
-        endPos = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10));
+        EndPoint = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10));
 
+        float left = FieldGeometry.RailX[0], middle = FieldGeometry.RailX[1], right = FieldGeometry.RailX[2];
         switch (SceneObject.Name)
         {
             case "Rail_1":
-                row_num = 0;
-                startPos.X = -2;
-                if (InWindow(0)) Accept(0, longLadder: false);
-                else if (InWindow(2)) Accept(2, longLadder: true);
+                StartWall = 0;
+                StartPoint.X = left;
+                if (InWindow(middle)) Accept(middle, longLadder: false);
+                else if (InWindow(right)) Accept(right, longLadder: true);
                 break;
             case "Rail_2":
-                startPos.X = 0;
-                if (InWindow(2)) { row_num = 2; Accept(2, longLadder: false); }
-                else if (InWindow(-2)) { row_num = 1; Accept(-2, longLadder: false); }
+                StartPoint.X = middle;
+                if (InWindow(right)) { StartWall = 2; Accept(right, longLadder: false); }
+                else if (InWindow(left)) { StartWall = 1; Accept(left, longLadder: false); }
                 break;
             case "Rail_3":
-                row_num = 3;
-                startPos.X = 2;
-                if (InWindow(0)) Accept(0, longLadder: false);
-                else if (InWindow(-2)) Accept(-2, longLadder: true);
+                StartWall = 3;
+                StartPoint.X = right;
+                if (InWindow(middle)) Accept(middle, longLadder: false);
+                else if (InWindow(left)) Accept(left, longLadder: true);
                 break;
             default:
-                ladder_1 = false;
                 return;
         }
-        if (!ladder_1) return;
+        if (!Accepted) return;
 
         LaidCount++;
         State.Tutorial.FirstAdvanceRequested = true;
         State.Tutorial.SecondAdvanceRequested = true;
-        AssembleLadder();
+        Lay(LadderPlanner.ForDrag(StartPoint, EndPoint, LongLadder, StartWall));
+        State.Sounds.Click = true;
     }
 
     // Open on both sides: a release exactly 0.6 from the target rail is refused.
     private bool InWindow(float targetX) =>
-        endPos.X > targetX - WindowHalfWidth && endPos.X < targetX + WindowHalfWidth;
+        EndPoint.X > targetX - WindowHalfWidth && EndPoint.X < targetX + WindowHalfWidth;
 
     private void Accept(float targetX, bool longLadder)
     {
-        endPos.X = targetX;
-        long_ladder = longLadder;
-        ladder_1 = true;
+        EndPoint.X = targetX;
+        LongLadder = longLadder;
+        Accepted = true;
     }
 
     /// <summary>The x of a rail's centre line by the rail object's name, or null for any other name.</summary>
     public static float? RailX(string railName) => railName switch
     {
-        "Rail_1" => -2f,
-        "Rail_2" => 0f,
-        "Rail_3" => 2f,
+        "Rail_1" => FieldGeometry.RailX[0],
+        "Rail_2" => FieldGeometry.RailX[1],
+        "Rail_3" => FieldGeometry.RailX[2],
         _ => null,
     };
 }

@@ -316,7 +316,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             Assert.Equal(1, recorder.Ended);
             // The rail's own placer took the same drag: from Rail_1 released over Rail_2, a ladder.
             var placer = rail.GetComponent<LadderPlacer>()!;
-            Assert.True(placer.LaidCount == 1, $"the drag from Rail_1 to Rail_2 laid {placer.LaidCount} ladders, not one (release at world x {placer.endPos.X:0.00})");
+            Assert.True(placer.LaidCount == 1, $"the drag from Rail_1 to Rail_2 laid {placer.LaidCount} ladders, not one (release at world x {placer.EndPoint.X:0.00})");
         });
     }
 

@@ -32,15 +32,15 @@ public class LadderDragTests
         if (targetX is null)
         {
             Assert.Equal(0, placer.LaidCount);
-            Assert.False(placer.ladder_1, "a refused release raises nothing");
+            Assert.False(placer.Accepted, "a refused release raises nothing");
             Assert.Empty(LadderField.Active(placer.Units));
             return;
         }
         Assert.Equal(1, placer.LaidCount);
-        Assert.True(placer.ladder_1);
-        Assert.Equal(longLadder, placer.long_ladder);
-        Assert.Equal(targetX.Value, placer.endPos.X);
-        Assert.Equal(railX, placer.startPos.X);
+        Assert.True(placer.Accepted);
+        Assert.Equal(longLadder, placer.LongLadder);
+        Assert.Equal(targetX.Value, placer.EndPoint.X);
+        Assert.Equal(railX, placer.StartPoint.X);
         Assert.Equal(longLadder ? 2 : 1, LadderField.Active(placer.Units).Count);
         Assert.True(game.State.Tutorial.FirstAdvanceRequested && game.State.Tutorial.SecondAdvanceRequested, "an accepted drag advances both tutorials");
     }
@@ -80,7 +80,7 @@ public class LadderDragTests
         var begin = LadderField.Screen(game, -2, 4.2f);
         var end = LadderField.Screen(game, 0, 4.2f);
         LadderField.Hold(game, begin, end);
-        Assert.False(rail1.lad_shadow_obj!.ActiveSelf, "a full rail shows no preview");
+        Assert.False(rail1.Preview!.ActiveSelf, "a full rail shows no preview");
         LadderField.Release(game, end);
         Assert.Equal(8, rail1.LaidCount);
         Assert.Equal(8, LadderField.Active(rail1.Meshes).Count);
@@ -125,16 +125,16 @@ public class LadderDragTests
         game.Frames(1);
         platform.SetPointer(new Vector2(press.X, -80), true);
         game.Frames(1);
-        Assert.True(rail2.lad_shadow_obj!.ActiveSelf, "the drag has begun");
-        Assert.Equal(LadderField.World(game, new Vector2(press.X, 0)).Z, rail2.startPos.Z);
+        Assert.True(rail2.Preview!.ActiveSelf, "the drag has begun");
+        Assert.Equal(LadderField.World(game, new Vector2(press.X, 0)).Z, rail2.StartPoint.Z);
 
         platform.SetPointer(end, true);
         game.Frames(1);
         platform.SetPointer(end, false);
         game.Frames(1);
         Assert.Equal(1, rail2.LaidCount);
-        Assert.Equal(LadderField.World(game, end).Z, rail2.endPos.Z);
-        Assert.Equal(LadderPlacer.LadderY, rail2.startPos.Y);
+        Assert.Equal(LadderField.World(game, end).Z, rail2.EndPoint.Z);
+        Assert.Equal(LadderPlacer.LadderY, rail2.StartPoint.Y);
     }
 
     [Fact]
@@ -145,11 +145,11 @@ public class LadderDragTests
         var begin = LadderField.Screen(game, 2.35f, -1f);
         var to = LadderField.Screen(game, 0.8f, 0f);
         LadderField.Hold(game, begin, to);
-        var preview = rail3.lad_shadow_obj!;
+        var preview = rail3.Preview!;
         Assert.True(preview.ActiveSelf, "a drag shows the rail's preview");
         var shadow = preview.GetComponent<DragPreview>()!;
         Near.Equal(new Vector3(2, 0.5f, -1), shadow.PressPosition, "preview anchor");
-        Assert.True(rail3.startPos.X > 2.1f, $"the begin point keeps the pointer's x until the release, got {rail3.startPos.X}");
+        Assert.True(rail3.StartPoint.X > 2.1f, $"the begin point keeps the pointer's x until the release, got {rail3.StartPoint.X}");
 
         LadderField.Release(game, to);
         Assert.False(preview.ActiveSelf, "the preview hides itself on the release");

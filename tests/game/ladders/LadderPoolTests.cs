@@ -16,8 +16,8 @@ public class LadderPoolTests
             Assert.Equal(8, placer.Strips.Count);
             Assert.All(placer.Units, o => Assert.False(o.ActiveSelf));
             Assert.Contains(placer.Units[0].Transform.Parent!.SceneObject, groups);
-            Assert.Null(placer.lad_shadow_obj!.Transform.Parent);
-            Assert.False(placer.lad_shadow_obj.ActiveSelf);
+            Assert.Null(placer.Preview!.Transform.Parent);
+            Assert.False(placer.Preview.ActiveSelf);
             Assert.Same(placer.Posts[31], placer.PostRefill);
             Assert.Same(placer.Units[7], placer.UnitRefill);
         }

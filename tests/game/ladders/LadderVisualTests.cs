@@ -18,7 +18,7 @@ public class LadderVisualTests
     public void Preview_StretchesFromItsAnchorToThePointer_AndTilesToItsLength(float x, float z, Vector3 centre, float length, Vector3? facing)
     {
         using var game = LadderField.Start();
-        var preview = LadderField.Rail(game, 2).lad_shadow_obj!;
+        var preview = LadderField.Rail(game, 2).Preview!;
         ((HeadlessPlatform)game.Platform).SetPointer(LadderField.Screen(game, x, z), true);
         game.Frames(1);
         preview.Transform.Position = new Vector3(0, 0.5f, 1);
@@ -37,7 +37,7 @@ public class LadderVisualTests
     public void Preview_IsUpdatedOnceMoreOnTheReleaseFrame_ThenHidden()
     {
         using var game = LadderField.Start();
-        var preview = LadderField.Rail(game, 2).lad_shadow_obj!;
+        var preview = LadderField.Rail(game, 2).Preview!;
         var platform = (HeadlessPlatform)game.Platform;
         platform.SetPointer(LadderField.Screen(game, 1, 1), true);
         game.Frames(1);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ladderline.Engine.Rendering;
 
 public class PresetLadderTests
 {
@@ -25,67 +24,81 @@ public class PresetLadderTests
 
     private static PresetLadders Manager(GameSession game) => game.Objects.StageContainer.GetComponent<PresetLadders>()!;
 
+    private static LadderPlan PlanOf(int stage)
+    {
+        var row = StageTables.PresetLadders.ToArray().Single(p => p.Stage == stage);
+        return LadderPlanner.ForPreset(row)!;
+    }
+
+    private const float GuardY = 0.52f;
+
     [Theory]
     [MemberData(nameof(PresetStages))]
-    public void PresetLadder_IsPlacedWithItsWallGaps(int stage)
+    public void PresetRow_GivesThePlanTheGeometrySays(int stage)
     {
         var e = Presets[stage];
-        using var game = LadderField.Start(stage);
-        var m = Manager(game);
-        Assert.Equal(stage, m.CurrentStageNum);
-        Near.Equal(e.Angle, m.angle, "heading", 1e-3f);
-        Near.Equal(e.Centre, m.objpos, "centre");
-        Near.Equal(e.Length, m.length, "length");
-        const float Y = 0.52f;
-        Near.Equal(new Vector3(e.Top.X, Y, e.Top.Y), m.topPos, "start-side gap top");
-        Near.Equal(new Vector3(e.Bottom.X, Y, e.Bottom.Y), m.botPos, "start-side gap bottom");
-        Near.Equal(new Vector3(e.Top2.X, Y, e.Top2.Y), m.topPos2, "far gap top");
-        Near.Equal(new Vector3(e.Bottom2.X, Y, e.Bottom2.Y), m.botPos2, "far gap bottom");
-        Near.Equal(e.Direction, m.vec, "belt direction");
-        Assert.Equal(e.Direction.X > 0 ? 1 : 2, m.RL);
-        Assert.False(m.ladder_1, "the row is done");
+        var plan = PlanOf(stage);
+        Near.Equal(e.Angle, plan.Heading, "heading", 1e-3f);
+        var unit = Assert.Single(plan.Units);
+        Near.Equal(e.Centre, unit.Centre, "centre");
+        Near.Equal(e.Length, unit.Length, "length");
+        Near.Equal(e.Top, plan.Posts[0], "start-side gap top");
+        Near.Equal(e.Bottom, plan.Posts[3], "start-side gap bottom");
+        Near.Equal(e.Top2, plan.Posts[2], "far gap top");
+        Near.Equal(e.Bottom2, plan.Posts[1], "far gap bottom");
+        Assert.Equal(4, plan.Posts.Length);
+        Near.Equal(e.Angle / 2, plan.PostHeading, "post heading", 1e-3f);
+        Near.Equal(e.Direction, plan.DriveDirection, "belt direction");
+        Assert.Equal(e.Direction.X > 0, plan.TowardPlusX);
 
-        var startList = game.State.Walls.List(e.StartWall);
-        var farList = game.State.Walls.List(e.FarWall);
-        Assert.Equal(4, startList.Count);
-        Near.Equal(e.Bottom.Y, startList[1], "start wall gap bottom in its list");
-        Near.Equal(e.Top.Y, startList[2], "start wall gap top in its list");
-        Near.Equal(e.Bottom2.Y, farList[1], "far wall gap bottom in its list");
-        Near.Equal(e.Top2.Y, farList[2], "far wall gap top in its list");
+        Assert.Equal(2, plan.Gaps.Length);
+        Assert.Equal((e.StartWall, e.FarWall), (plan.Gaps[0].Wall, plan.Gaps[1].Wall));
+        Near.Equal(e.Top.Y, plan.Gaps[0].Top, "start wall gap top");
+        Near.Equal(e.Bottom.Y, plan.Gaps[0].Bottom, "start wall gap bottom");
+        Near.Equal(e.Top2.Y, plan.Gaps[1].Top, "far wall gap top");
+        Near.Equal(e.Bottom2.Y, plan.Gaps[1].Bottom, "far wall gap bottom");
 
-        var unit = Assert.Single(LadderField.Active(m.Units));
-        Near.Equal(new Vector3(1, 1, e.Length), unit.Transform.LocalScale, "unit scale");
-        Near.Heading(e.Angle, unit.Transform, "unit");
-        var posts = LadderField.Active(m.Posts);
-        Assert.Equal(4, posts.Count);
-        Near.Equal(m.topPos, posts[0].Transform.Position, "first post at the start-side top");
-        Near.Equal(m.botPos, posts[3].Transform.Position, "last post at the start-side bottom");
-        Near.Heading(e.Angle / 2, posts[0].Transform, "post");
-
-        var mesh = Assert.Single(LadderField.Active(m.Meshes)).GetComponent<LadderMesh>()!;
-        Near.Equal(e.Direction, mesh.DriveDirection, "the mesh's belt direction");
         if (e.Corners is not null)
             for (int i = 0; i < 4; i++)
             {
-                var world = mesh.Transform.TransformPoint(mesh.Mesh!.Vertices[i]);
-                Near.Equal(new Vector3(e.Corners[i].X, LadderPlacer.MeshY, e.Corners[i].Y), world, $"corner {i}");
-                Near.Equal(e.Corners[i], mesh.Mesh.UV[i], $"uv {i}");
+                Near.Equal(new Vector3(e.Corners[i], 0), plan.Corners[i], $"corner {i}");
+                Near.Equal(e.Corners[i], plan.TextureCoordinates[i], $"uv {i}");
             }
         if (e.TextureLength is { } texLen)
         {
-            Near.Equal(texLen, m.ladTexLen, "strip length");
-            var strip = Assert.Single(LadderField.Active(m.Strips));
-            Near.Equal(new Vector3(0.065f, 1, texLen / 10), strip.Transform.LocalScale, "strip scale");
-            Near.Equal(new Vector3(e.Top.X, 0.404f, (e.Centre.Z + 3) / 2), strip.Transform.Position, "strip centre");
-            Near.Equal(new Vector2(1, 3 * texLen), strip.GetComponent<MeshRenderer>()!.Material.MainTextureScale, "strip tiling", 1e-3f);
-            Near.Equal(new Vector3(0.1061f, 0.5f, 0.1061f), posts[0].Transform.LocalScale, "post scale", 1e-3f);
+            Near.Equal(texLen, plan.Strip.Length, "strip length");
+            Near.Equal(new Vector3(0.065f, 1, texLen / 10), plan.Strip.Scale, "strip scale");
+            Near.Equal(new Vector3(e.Top.X, 0.404f, (e.Centre.Z + 3) / 2), plan.Strip.Position, "strip centre");
+            Near.Equal(new Vector2(1, 3 * texLen), plan.Strip.TextureScale, "strip tiling", 1e-3f);
+            Near.Equal(new Vector3(0.1061f, 0.5f, 0.1061f), plan.PostScale, "post scale", 1e-3f);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(PresetStages))]
+    public void PresetLadder_IsLaidAsPlanned_WithItsWallGaps_AndWithoutTheLadderSound(int stage)
+    {
+        var e = Presets[stage];
+        var plan = PlanOf(stage);
+        using var game = LadderField.Start(stage);
+        var m = Manager(game);
+        Assert.Equal(stage, m.CurrentStage);
+        var whole = Enumerable.Range(0, 4).Select(_ => new List<float> { 4.5f, -4.5f }).ToArray();
+        PlannedPieces.Check(game, m, plan, whole, GuardY);
 
         // The walls, rebuilt on the frames since, show the gaps.
         var startPieces = LadderField.WallPieces(game, e.Top.X);
         Assert.Equal(2, startPieces.Count);
         Near.Equal(e.Bottom.Y, startPieces[0].Top, "start wall's lower piece ends at the gap");
         Near.Equal(e.Top.Y, startPieces[1].Bottom, "start wall's upper piece starts at the gap");
+
+        // Laid again, as after a reset: the same pieces, and no click.
+        m.HideAll();
+        game.State.Walls.MakeWhole();
+        game.State.Sounds.Click = false;
+        m.InitStage();
+        Assert.False(game.State.Sounds.Click, "a preset ladder makes no sound");
+        PlannedPieces.Check(game, m, plan, whole, GuardY);
     }
 
     [Fact]
@@ -116,7 +129,7 @@ public class PresetLadderTests
         game.State.Walls.List(1).AddRange([1f, 0.5f]);
         game.State.Walls.RebuildRequested = false;
         m.InitStage();
-        Assert.Equal(7, m.CurrentStageNum);
+        Assert.Equal(7, m.CurrentStage);
         Assert.Empty(LadderField.Active(m.Units));
         Assert.Equal([4.5f, -4.5f, 1f, 0.5f], game.State.Walls.List(1));
         Assert.False(game.State.Walls.RebuildRequested, "a stage without preset ladders asks for no rebuild");
@@ -131,7 +144,7 @@ public class PresetLadderTests
         for (int i = 0; i < container.Transform.ChildCount; i++) container.GetChild(i).SetActive(false);
         game.State.Walls.ResetRequested = true;
         game.Frames(3);
-        Assert.Equal(10, m.CurrentStageNum);
+        Assert.Equal(10, m.CurrentStage);
         Assert.Single(LadderField.Active(m.Units));
         Assert.Equal(4, game.State.Walls.List(0).Count);
         Assert.Equal(4, game.State.Walls.List(1).Count);
@@ -152,15 +165,14 @@ public class PresetLadderTests
         var content = TestStages.Content(TestStages.Plain(5), TestStages.Plain(6));
         using var game = LadderField.Start(5, content);
         var m = Manager(game);
-        Assert.Equal(5, m.CurrentStageNum);
+        Assert.Equal(5, m.CurrentStage);
         game.Store.SetInt("ClearStage", 5); // stage 5 cleared
         game.Scene.FindComponent<NextButton>()!.OnClick();
         game.Frames(3);
 
         Assert.Equal(6, game.Objects.ShownStage);
-        Assert.Equal(6, m.CurrentStageNum);
-        Assert.Single(LadderField.Active(m.Units));
-        Near.Equal(-90, m.angle, "stage 6's ladder", 1e-3f);
+        Assert.Equal(6, m.CurrentStage);
+        Near.Heading(-90, Assert.Single(LadderField.Active(m.Units)).Transform, "stage 6's ladder");
         Assert.Equal(4, game.State.Walls.List(0).Count);
         Near.Equal(2.6f, game.State.Walls.List(0)[1], "stage 6's gap bottom");
         Near.Equal(3.4f, game.State.Walls.List(0)[2], "stage 6's gap top");

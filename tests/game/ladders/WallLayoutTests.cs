@@ -127,7 +127,7 @@ public class WallLayoutTests
         AssertPieces(game, 0.5f, (-4.5f, 4.5f));
         AssertPieces(game, 1.5f, (-4.5f, 4.5f));
         var presets = game.Objects.StageContainer.GetComponent<PresetLadders>()!;
-        Assert.Equal(6, presets.CurrentStageNum);
+        Assert.Equal(6, presets.CurrentStage);
         Assert.Single(LadderField.Active(presets.Meshes));
     }
 }
