@@ -1,5 +1,6 @@
 using Ladderline.Engine.Hosting;
 using Ladderline.Engine.RaylibBackend;
+using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
 
 namespace Ladderline.Game.Cli;
@@ -94,7 +95,18 @@ public static class GameRun
             if (script is not null || options.Frames is not null) platform = new FixedFramePlatform(window);
         }
 
-        using var session = new GameSession(platform, store, content);
+        // An unset scene link is a build fault, not a crash: each one on its own line, then exit.
+        GameSession started;
+        try
+        {
+            started = new GameSession(platform, store, content);
+        }
+        catch (SceneLinkException e)
+        {
+            foreach (var line in e.Missing) Tell("cannot start: " + line);
+            return CannotStart;
+        }
+        using var session = started;
         string sourceName = options.ScriptPath ?? "script";
         bool failed = false;
 

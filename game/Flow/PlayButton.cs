@@ -10,8 +10,8 @@ namespace Ladderline.Game.Flow;
 public sealed class PlayButton : GameComponent
 {
     public Image? Image;
-    public string? PlaySprite;
-    public string? StopSprite;
+    [SceneLink] public string? PlaySprite;
+    [SceneLink] public string? StopSprite;
 
     /// <summary>True while the button shows its stop sprite.</summary>
     public bool ShowsStop => Image is not null && Image.Sprite == StopSprite && StopSprite is not null;

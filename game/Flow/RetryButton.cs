@@ -5,7 +5,7 @@ namespace Ladderline.Game.Flow;
 /// <summary>The retry button on the failure panel: a reset that also closes the panel at once.</summary>
 public sealed class RetryButton : GameComponent
 {
-    public SceneObject? FailurePanel;
+    [SceneLink] public SceneObject? FailurePanel;
 
     public void OnClick()
     {

@@ -11,11 +11,11 @@ namespace Ladderline.Game.Flow;
 [ExecutionOrder(-100)]
 public sealed class StageSwitcher : GameComponent
 {
-    public SceneObject? FirstTutorial;
-    public SceneObject? SecondTutorial;
-    public SceneObject? StageListButton;
-    public SceneObject? NextButton;
-    public SceneObject? FailurePanel;
+    [SceneLink] public SceneObject? FirstTutorial;
+    [SceneLink] public SceneObject? SecondTutorial;
+    [SceneLink] public SceneObject? StageListButton;
+    [SceneLink] public SceneObject? NextButton;
+    [SceneLink] public SceneObject? FailurePanel;
 
     private SettingsStore Store => Scene.Services.Store;
 

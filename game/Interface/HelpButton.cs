@@ -5,7 +5,7 @@ namespace Ladderline.Game.Interface;
 /// <summary>The "?" button (and F1): shows or hides the panel that lists the mouse and keyboard controls.</summary>
 public sealed class HelpButton : Component
 {
-    public SceneObject? HelpPanel;
+    [SceneLink] public SceneObject? HelpPanel;
 
     public void OnClick() => HelpPanel!.SetActive(!HelpPanel.ActiveSelf);
 

@@ -12,42 +12,42 @@ namespace Ladderline.Game.Interface;
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
-    public Button? Play;
-    public Button? Reset;
-    public Button? Retry;
-    public Button? Next;
-    public Button? Settings;
-    public Button? SettingsClose;
-    public Button? Help;
-    public Button? StageListBackdrop;
-    public SceneObject? SettingPanel;
-    public SceneObject? HelpPanel;
-    public SceneObject? StageView;
+    [SceneLink] public Button? Play;
+    [SceneLink] public Button? Reset;
+    [SceneLink] public Button? Retry;
+    [SceneLink] public Button? Next;
+    [SceneLink] public Button? Settings;
+    [SceneLink] public Button? SettingsClose;
+    [SceneLink] public Button? Help;
+    [SceneLink] public Button? StageListBackdrop;
+    [SceneLink] public SceneObject? SettingPanel;
+    [SceneLink] public SceneObject? HelpPanel;
+    [SceneLink] public SceneObject? StageView;
 
-    private static bool Shown(SceneObject? obj) => obj is not null && obj.ActiveInHierarchy;
+    private static bool Shown(SceneObject? obj) => obj!.ActiveInHierarchy;
 
     protected override void OnFrame()
     {
         var keys = Scene.Services.Keyboard;
-        if (keys.WasPressed(Key.F1)) Help?.Click();
+        if (keys.WasPressed(Key.F1)) Help!.Click();
         if (keys.WasPressed(Key.Escape)) Escape();
 
         if (Shown(HelpPanel) || Shown(SettingPanel) || Shown(StageView)) return;
-        if (keys.WasPressed(Key.Space)) Play?.Click();
+        if (keys.WasPressed(Key.Space)) Play!.Click();
         if (keys.WasPressed(Key.R))
         {
-            if (Retry is not null && Retry.SceneObject.ActiveInHierarchy) Retry.Click();
-            else Reset?.Click();
+            if (Retry!.SceneObject.ActiveInHierarchy) Retry.Click();
+            else Reset!.Click();
         }
-        if (keys.WasPressed(Key.N)) Next?.Click();
+        if (keys.WasPressed(Key.N)) Next!.Click();
     }
 
     // Esc backs out of the topmost panel; with none open it opens the settings.
     private void Escape()
     {
         if (Shown(HelpPanel)) HelpPanel!.SetActive(false);
-        else if (Shown(StageView)) StageListBackdrop?.Click();
-        else if (Shown(SettingPanel)) SettingsClose?.Click();
-        else Settings?.Click();
+        else if (Shown(StageView)) StageListBackdrop!.Click();
+        else if (Shown(SettingPanel)) SettingsClose!.Click();
+        else Settings!.Click();
     }
 }

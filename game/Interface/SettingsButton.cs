@@ -5,7 +5,7 @@ namespace Ladderline.Game.Interface;
 /// <summary>Opens the settings panel, and closes it when the close button asks.</summary>
 public sealed class SettingsButton : GameComponent
 {
-    public SceneObject? SettingPanel;
+    [SceneLink] public SceneObject? SettingPanel;
 
     // The panel is shown while the scene loads, so the toggles on it start and apply the stored settings first.
     protected override void OnStart()

@@ -11,8 +11,8 @@ namespace Ladderline.Game.Interface;
 [ExecutionOrder(-10)]
 public sealed class SoundToggle : Component
 {
-    public string? OnSprite;
-    public string? OffSprite;
+    [SceneLink] public string? OnSprite;
+    [SceneLink] public string? OffSprite;
     /// <summary>True while the sound is on (the toggle's next press mutes).</summary>
     public bool SoundOn;
     public Image? Icon;

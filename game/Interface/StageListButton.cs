@@ -9,8 +9,8 @@ namespace Ladderline.Game.Interface;
 /// </summary>
 public sealed class StageListButton : Component
 {
-    public SceneObject? StageView;
-    public SceneObject? StageListBackdrop;
+    [SceneLink] public SceneObject? StageView;
+    [SceneLink] public SceneObject? StageListBackdrop;
 
     protected override void OnStart()
     {

@@ -6,7 +6,7 @@ namespace Ladderline.Game.Interface;
 /// <summary>One entry of the stage list: shows the stage its name gives and closes the list.</summary>
 public sealed class StageListEntry : GameComponent
 {
-    public StageSwitcher? Switcher;
+    [SceneLink] public StageSwitcher? Switcher;
 
     public void OnClick()
     {

@@ -10,8 +10,8 @@ namespace Ladderline.Game.Interface;
 [ExecutionOrder(-10)]
 public sealed class VibrationToggle : GameComponent
 {
-    public string? OnSprite;
-    public string? OffSprite;
+    [SceneLink] public string? OnSprite;
+    [SceneLink] public string? OffSprite;
     /// <summary>True while vibration is on (the toggle's next press switches it off).</summary>
     public bool VibrationOn;
     public Image? Icon;

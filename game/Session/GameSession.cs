@@ -12,6 +12,7 @@ namespace Ladderline.Game.Session;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <exception cref="SceneLinkException">The built scene left a <see cref="SceneLinkAttribute"/> field unset.</exception>
     /// <param name="prepare">Runs on the services after the backend is attached and before the scene is built (a test's screen size).</param>
     public GameSession(IPlatform platform, SettingsStore store, GameContent content, Action<SceneServices>? prepare = null)
     {
@@ -25,6 +26,16 @@ public sealed class GameSession : IDisposable
         Pointer = new PointerRouter(Scene);
         Loop = new GameLoop(platform, Scene);
         Objects = GameScene.Build(Scene, content, Pointer);
+
+        // A link the builders forgot would otherwise show up much later as a button that does
+        // nothing; nothing has started yet, so stop here and give back what this session holds.
+        var missing = SceneLinks.FindMissing(Scene);
+        if (missing.Count > 0)
+        {
+            Scene.Physics.Dispose();
+            platform.Dispose();
+            throw new SceneLinkException(missing);
+        }
     }
 
     public IPlatform Platform { get; }

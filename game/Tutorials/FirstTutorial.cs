@@ -8,9 +8,9 @@ namespace Ladderline.Game.Tutorials;
 /// </summary>
 public sealed class FirstTutorial : GameComponent
 {
-    public SceneObject? Gesture;
-    public SceneObject? LadderMask;
-    public SceneObject? PlayMask;
+    [SceneLink] public SceneObject? Gesture;
+    [SceneLink] public SceneObject? LadderMask;
+    [SceneLink] public SceneObject? PlayMask;
     public int Phase;
 
     protected override void OnFrame()

@@ -10,10 +10,10 @@ namespace Ladderline.Game.Tutorials;
 public sealed class SecondTutorial : GameComponent
 {
     /// <summary>The three gesture pictures, for the first ladder, the second and the third.</summary>
-    public SceneObject[] Gestures = [];
+    [SceneLink] public SceneObject[] Gestures = [];
 
     /// <summary>The five masks, one for each step: three ladders' drags around two runs.</summary>
-    public SceneObject[] Masks = [];
+    [SceneLink] public SceneObject[] Masks = [];
 
     protected override void OnFrame()
     {

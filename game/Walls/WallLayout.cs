@@ -17,7 +17,7 @@ public sealed class WallLayout : PoolOwner
     public SceneObject? PieceRefill;
 
     /// <summary>The three rails' ladder placers, whose ladders a stage reset removes.</summary>
-    public LadderPlacer[] Placers = [];
+    [SceneLink] public LadderPlacer[] Placers = [];
 
     protected override SceneObject? RefillTemplate(int pool) => pool is >= 0 and <= 2 ? PieceRefill : null;
 
