@@ -8,7 +8,7 @@ namespace Ladderline.Engine.Storage;
 /// reads 0), write, save, erase all.
 /// <para>
 /// On disk it is one JSON object (<see cref="FileName"/>) in a folder of the caller's choosing,
-/// by default <see cref="DefaultDirectory"/>. A save writes a temporary file, flushes it to the
+/// by default <see cref="DefaultDirectory()"/>. A save writes a temporary file, flushes it to the
 /// disk and renames it over the old file, which is kept as <see cref="BackupSuffix"/>: a crash
 /// or a power cut in the middle of a save leaves either the old file or the new one. A missing
 /// file is a first run. A file that cannot be read or parsed is renamed aside (never deleted),
