@@ -1,6 +1,4 @@
-using System.Numerics;
 using Ladderline.Engine.Hosting;
-using Ladderline.Engine.RaylibBackend;
 using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
 
@@ -14,9 +12,13 @@ namespace Ladderline.Bench;
 /// </summary>
 internal sealed class StagePlay : IDisposable
 {
-    /// <summary>Ladder ends and the pointer's world points lie at this height.</summary>
-    public const float DragHeight = 0.27f;
+    /// <summary>
+    /// Two frames down before the drag starts (12 pixels across: screen x is world x, so the
+    /// begin point's z stays exact), eight moves, two frames after the release.
+    /// </summary>
+    public static readonly DragPace Pace = new(PressFrames: 2, Nudge: 12f, Moves: 8, ReleaseFrames: 2);
 
+    private PointerDrag? _pointer;
     private int _clearBefore;
     private readonly float? _frameTime;
 
@@ -97,23 +99,8 @@ internal sealed class StagePlay : IDisposable
     /// <summary>Presses on the drag's rail at z0, drags and releases over world (x1, z1).</summary>
     public void Drag(DragDefinition drag)
     {
-        var from = ScreenPoint(FieldGeometry.RailX[drag.Rail - 1], drag.Z0);
-        var to = ScreenPoint(drag.X1, drag.Z1);
-        SetPointer(from, down: true);
-        Frames(2);
-        // The drag begins once the pointer has moved a few pixels: moving straight across
-        // (screen x is world x) keeps the begin point's z exact.
-        var begin = from + new Vector2(MathF.Sign(to.X - from.X) * 12f, 0);
-        SetPointer(begin, down: true);
-        Frame();
-        const int steps = 8;
-        for (int i = 1; i <= steps; i++)
-        {
-            SetPointer(Vector2.Lerp(begin, to, i / (float)steps), down: true);
-            Frame();
-        }
-        SetPointer(to, down: false);
-        Frames(2);
+        _pointer ??= new PointerDrag(ScriptPointers.For(Game.Platform), () => Game.Scene, Frames, Pace);
+        _pointer.InWorld(FieldGeometry.RailX[drag.Rail - 1], drag.Z0, drag.X1, drag.Z1);
     }
 
     public void PressPlay()
@@ -156,22 +143,6 @@ internal sealed class StagePlay : IDisposable
             for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.GetChild(i), into);
         }
     }
-
-    private Vector2 ScreenPoint(float x, float z)
-    {
-        var s = Game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, DragHeight, z));
-        return new Vector2(s.X, s.Y);
-    }
-
-    private void SetPointer(Vector2 at, bool down)
-    {
-        switch (Game.Platform)
-        {
-            case HeadlessPlatform headless: headless.SetPointer(at, down); break;
-            case RaylibPlatform window: window.SetScriptedPointer(at, down); break;
-        }
-    }
-
 
     public void Dispose() => Game.Dispose();
 }

@@ -1,104 +1,113 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Text;
 
 namespace Ladderline.Bench;
 
 /// <summary>
-/// The X display the window measurements use: the one in DISPLAY when there is one and
-/// --own-display is not given, else an Xvfb server of the bench's own (1280 × 1024, 24-bit).
-/// The server runs under a small shell that holds the read end of a pipe from the bench: when
-/// the bench closes it, or dies, the shell stops the server cleanly (which removes its lock
-/// file), so no server outlives the run.
+/// An X display for windows drawn without a screen: an Xvfb server of its own (1280 × 1024,
+/// 24-bit), or for the bench the one in DISPLAY when there is one and --own-display is not given.
+/// <para>
+/// Other runs may share the machine, so the server picks a free display number itself
+/// (-displayfd: it takes the first number that no live server listens on, so lock files left
+/// by servers that are gone do not stand in its way). It never resets (-noreset): a server
+/// resets when its last client leaves and drops the connections that arrive meanwhile, and
+/// windows open and close one after another. It runs under a small shell that stops it when its
+/// standard input closes, so a process that dies, or is killed, takes its server with it.
+/// </para>
 /// </summary>
-internal sealed class VirtualDisplay : IDisposable
+public sealed class VirtualDisplay : IDisposable
 {
+    private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; echo \"pid $x\"; read -r _; kill $x 2>/dev/null; wait $x";
+    private const string Screen = "1280x1024x24";
     private Process? _server;
+    private string? _lockFile;
+    private readonly bool _shared;
+    private readonly StringBuilder _log = new();
 
-    private VirtualDisplay(string display, string description, Process? server)
+    /// <summary>Starts a server of its own; <see cref="Problem"/> says why when it could not.</summary>
+    public VirtualDisplay()
     {
-        Display = display;
-        Description = description;
-        _server = server;
-    }
-
-    public string Display { get; }
-
-    /// <summary>What the figures were drawn on, for the report.</summary>
-    public string Description { get; }
-
-    /// <summary>Opens the display, or returns null with the reason in <paramref name="problem"/>.</summary>
-    public static VirtualDisplay? Open(bool own, out string? problem)
-    {
-        problem = null;
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!own && !string.IsNullOrEmpty(existing))
-            return new VirtualDisplay(existing, $"the display in DISPLAY ({existing})", null);
-
-        var xvfb = FindTool("Xvfb");
+        var xvfb = NativeEnvironment.FindOnPath("Xvfb");
         if (xvfb is null)
         {
-            problem = "Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri)";
-            return null;
+            Problem = "Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri; .ci/run installs them).";
+            return;
         }
-        for (int n = 121; n < 170; n++)
+        var info = new ProcessStartInfo("/bin/sh")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var script = $"'{xvfb}' :{n} -screen 0 1280x1024x24 -nolisten tcp -ac & x=$!; cat >/dev/null; kill $x; wait $x";
-            var info = new ProcessStartInfo("/bin/sh", ["-c", script])
-            {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true,
-            };
-            var server = Process.Start(info)!;
-            server.ErrorDataReceived += static (_, _) => { };
-            server.OutputDataReceived += static (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var waited = Stopwatch.StartNew();
-            while (waited.ElapsedMilliseconds < 10_000 && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Stop(server);
-                continue;
-            }
-            Thread.Sleep(200);
-            SetNative("DISPLAY", $":{n}");
-            return new VirtualDisplay($":{n}", $"a private Xvfb server (:{n}, 1280x1024x24, software OpenGL)", server);
+            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-c", Watch, xvfb, "-screen", "0", Screen, "-nolisten", "tcp", "-ac", "-noreset" }) info.ArgumentList.Add(a);
+        var server = Process.Start(info)!;
+        server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_log) _log.AppendLine(e.Data); };
+        server.BeginErrorReadLine();
+        // The shell says the server's process id; the server writes its display number once it listens.
+        int pid = 0, n = -1;
+        var clock = Stopwatch.StartNew();
+        while (n < 0 && clock.ElapsedMilliseconds < 20_000)
+        {
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromMilliseconds(Math.Max(1, 20_000 - clock.ElapsedMilliseconds))) || line.Result is null) break;
+            if (line.Result.StartsWith("pid ", StringComparison.Ordinal)) int.TryParse(line.Result.AsSpan(4), out pid);
+            else if (int.TryParse(line.Result, out int number)) n = number;
         }
-        problem = "Xvfb would not start on any display from :121 to :169";
+        if (n < 0 || !File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            Stop(server);
+            lock (_log) Problem = $"Xvfb did not start (it said: {_log.ToString().Trim()})";
+            return;
+        }
+        _server = server;
+        Display = $":{n}";
+        Description = $"a private Xvfb server ({Display}, {Screen}, software OpenGL)";
+        TakeLock(n, pid);
+        // The one display of this process, set before any window library reads it.
+        NativeEnvironment.Set("DISPLAY", Display);
+    }
+
+    private VirtualDisplay(string existing)
+    {
+        _shared = true;
+        Display = existing;
+        Description = $"the display in DISPLAY ({existing})";
+    }
+
+    public string Display { get; } = "";
+
+    /// <summary>What windows are drawn on, for the bench's report.</summary>
+    public string Description { get; } = "";
+
+    /// <summary>Why there is no display, or null.</summary>
+    public string? Problem { get; }
+
+    /// <summary>Why windows cannot open on the display now (it never started, or its server has stopped), or null.</summary>
+    public string? Unusable
+    {
+        get
+        {
+            if (Problem is not null) return Problem;
+            if (_shared || _server is { HasExited: false }) return null;
+            lock (_log) return $"the display {Display} has stopped: {_log}";
+        }
+    }
+
+    /// <summary>The display in DISPLAY unless <paramref name="own"/>, else a server of its own; null with the reason when there is none.</summary>
+    public static VirtualDisplay? Open(bool own, out string? problem)
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        var display = !own && !string.IsNullOrEmpty(existing) ? new VirtualDisplay(existing) : new VirtualDisplay();
+        problem = display.Problem;
+        if (problem is null) return display;
+        display.Dispose();
         return null;
     }
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    /// <summary>Sets a variable where the windowing library reads it (the process's native environment) and for child processes.</summary>
-    public static void SetNative(string name, string value)
+    /// <summary>Points this process's windows at the display.</summary>
+    public string Use()
     {
-        Environment.SetEnvironmentVariable(name, value);
-        if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed");
-    }
-
-    private static string? FindTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
-        }
-        return null;
-    }
-
-    // Closing the pipe has the shell stop the server; a shell that does not finish is ended with it.
-    private static void Stop(Process server)
-    {
-        try
-        {
-            server.StandardInput.Close();
-            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
-        }
-        catch (InvalidOperationException) { }
-        catch (IOException) { }
-        server.Dispose();
+        NativeEnvironment.Set("DISPLAY", Display);
+        return Display;
     }
 
     public void Dispose()
@@ -106,5 +115,37 @@ internal sealed class VirtualDisplay : IDisposable
         if (_server is null) return;
         Stop(_server);
         _server = null;
+        if (_lockFile is not null) try { File.Delete(_lockFile); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // A server started with -displayfd takes no lock file, but tools that pick a display by the
+    // lock files alone (xvfb-run -a, older runs) would then choose ours and fail; so the lock is
+    // written for it, in the X server's own format. A lock already there belongs to a server
+    // that is gone (ours could not have bound the display otherwise) and is replaced.
+    private void TakeLock(int n, int pid)
+    {
+        if (pid <= 0) return;
+        var path = $"/tmp/.X{n}-lock";
+        try
+        {
+            File.WriteAllText(path, pid.ToString("D", CultureInfo.InvariantCulture).PadLeft(10) + "\n");
+            _lockFile = path;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            // Closing the shell's input stops the server; a kill is the fallback.
+            server.StandardInput.Close();
+            if (!server.WaitForExit(5000)) server.Kill(entireProcessTree: true);
+            server.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        catch (IOException) { }
+        server.Dispose();
     }
 }

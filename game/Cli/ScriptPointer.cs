@@ -5,12 +5,17 @@ using Ladderline.Engine.RaylibBackend;
 namespace Ladderline.Game.Cli;
 
 /// <summary>
-/// How a script moves the pointer: the state it sets is what the backend feeds into the next
-/// frame, so the press, drag and release reach the pointer router exactly as the mouse would.
+/// A pointer moved by code: the state it sets is what the backend feeds into the next frame, so
+/// the press, drag and release reach the pointer router exactly as the mouse would.
 /// </summary>
-public interface IScriptPointer
+public interface IPointerInput
 {
     void Set(Vector2 position, bool down);
+}
+
+/// <summary>How a script moves the pointer, and turns the wheel.</summary>
+public interface IScriptPointer : IPointerInput
+{
 
     /// <summary>Wheel notches at the pointer's position in the next frame.</summary>
     void Scroll(float wheel);
@@ -37,4 +42,17 @@ public sealed class WindowScriptPointer : IScriptPointer
 
     public void Set(Vector2 position, bool down) => _window.SetScriptedPointer(position, down);
     public void Scroll(float wheel) => _window.ScrollScriptedPointer(wheel);
+}
+
+/// <summary>The pointer a script or a test drives on a platform, headless or windowed.</summary>
+public static class ScriptPointers
+{
+    /// <summary>The platform's pointer; a window's is taken over from the mouse from now on.</summary>
+    public static IScriptPointer For(IPlatform platform) => platform switch
+    {
+        HeadlessPlatform headless => new HeadlessScriptPointer(headless),
+        RaylibPlatform window => new WindowScriptPointer(window),
+        FixedFramePlatform fixedFrames => For(fixedFrames.Inner),
+        _ => throw new ArgumentException($"{platform.GetType().Name} has no pointer to drive", nameof(platform)),
+    };
 }

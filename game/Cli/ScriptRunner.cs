@@ -11,22 +11,11 @@ namespace Ladderline.Game.Cli;
 /// </summary>
 public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, string sourceName)
 {
-    /// <summary>Height of the ladders' ends, where a drag's world points lie.</summary>
-    public const float DragHeight = 0.27f;
-
-    /// <summary>Interpolated moves between a drag's first move and its release.</summary>
-    public const int DragMoves = 4;
-
-    /// <summary>
-    /// The first move of a drag, in pixels: past the router's threshold, and sideways only, so
-    /// the drag begins (and the rail reads its start) at the press's own screen row.
-    /// </summary>
-    public const float DragStartNudge = 8f;
-
     /// <summary>Most wheel notches spent scrolling a stage-list entry into view.</summary>
     public const int MaxScrollNotches = 200;
 
     private readonly InterfaceProbe _ui = new(session.Scene);
+    private readonly PointerDrag _drag = new(session, pointer, DragPace.Script);
 
     private Scene Scene => session.Scene;
 
@@ -54,7 +43,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
             case DragCommand drag:
                 return Drag(drag);
             case DragScreenCommand drag:
-                DragOnScreen(new Vector2(drag.X0, drag.Y0), new Vector2(drag.X1, drag.Y1));
+                _drag.OnScreen(new Vector2(drag.X0, drag.Y0), new Vector2(drag.X1, drag.Y1));
                 return null;
             case PressCommand press:
                 return Press(press.Button);
@@ -69,35 +58,17 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
 
     private string? Drag(DragCommand drag)
     {
-        var camera = Scene.MainCamera;
-        if (camera is null) return "the scene has no camera to aim a drag with";
+        if (Scene.MainCamera is null) return "the scene has no camera to aim a drag with";
         string railName = $"Rail_{drag.Rail}";
         var rail = Scene.FindIncludingHidden(railName);
         if (rail is null) return $"drag: there is no rail {railName} in the scene";
         if (!rail.ActiveInHierarchy) return $"drag: {railName} is hidden";
         float railX = rail.Transform.Position.X;
-        var from = camera.WorldToScreenPoint(new Vector3(railX, DragHeight, drag.Z0));
-        var to = camera.WorldToScreenPoint(new Vector3(drag.X1, DragHeight, drag.Z1));
+        var from = PointerDrag.Project(Scene, railX, drag.Z0)!.Value;
+        var to = PointerDrag.Project(Scene, drag.X1, drag.Z1)!.Value;
         if (from.Z <= 0f || to.Z <= 0f) return "drag: a point of the drag lies behind the camera";
-        DragOnScreen(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        _drag.OnScreen(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
         return null;
-    }
-
-    /// <summary>Press, a sideways nudge that starts the drag, a few moves, release: one frame each.</summary>
-    private void DragOnScreen(Vector2 from, Vector2 to)
-    {
-        pointer.Set(from, down: true);
-        session.Frames(1);
-        var start = from + new Vector2(to.X >= from.X ? DragStartNudge : -DragStartNudge, 0f);
-        pointer.Set(start, down: true);
-        session.Frames(1);
-        for (int i = 1; i <= DragMoves; i++)
-        {
-            pointer.Set(Vector2.Lerp(start, to, i / (float)DragMoves), down: true);
-            session.Frames(1);
-        }
-        pointer.Set(to, down: false);
-        session.Frames(1);
     }
 
     private string? Press(ScriptButton button)
@@ -135,10 +106,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
             }
         }
 
-        pointer.Set(at, down: true);
-        session.Frames(1);
-        pointer.Set(at, down: false);
-        session.Frames(1);
+        _drag.Click(at);
         return null;
     }
 

@@ -44,12 +44,12 @@ public class ScriptPointerTests
         Assert.Equal(("press", new Vector2(100, 200)), (layer.Events[0].Kind, layer.Events[0].At));
         Assert.Equal(("release", new Vector2(300, 400)), (layer.Events[^1].Kind, layer.Events[^1].At));
         var moves = layer.Events.Where(e => e.Kind == "drag").ToList();
-        Assert.Equal(1 + ScriptRunner.DragMoves, moves.Count);
-        Assert.Equal(new Vector2(100 + ScriptRunner.DragStartNudge, 200), moves[0].At);
+        Assert.Equal(1 + DragPace.Script.Moves, moves.Count);
+        Assert.Equal(new Vector2(100 + DragPace.Script.Nudge, 200), moves[0].At);
         Assert.True(Vector2.Distance(moves[0].At, new Vector2(100, 200)) >= PointerRouter.DragThreshold,
             "the first move must pass the router's drag threshold");
         Assert.Equal(new Vector2(300, 400), moves[^1].At);
-        Assert.Equal(3 + ScriptRunner.DragMoves, game.Scene.Time.Frame - start);
+        Assert.Equal(3 + DragPace.Script.Moves, game.Scene.Time.Frame - start);
         Assert.Equal(layer.Events.Select(e => e.Frame).Distinct().Count(), layer.Events.Count);
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Ladderline.Engine.Hosting;
 using Ladderline.Engine.SceneGraph;
 
 /// <summary>
@@ -9,17 +7,12 @@ using Ladderline.Engine.SceneGraph;
 /// </summary>
 internal sealed class StageRun : IDisposable
 {
-    /// <summary>Ladder ends and the pointer's world points lie at this height.</summary>
-    public const float DragHeight = 0.27f;
-
-    private readonly HeadlessPlatform _platform;
     private readonly int _stage;
     private readonly int _clearBefore;
 
     private StageRun(GameSession game, int stage)
     {
         Game = game;
-        _platform = (HeadlessPlatform)game.Platform;
         _stage = stage;
         _clearBefore = game.Store.GetInt("ClearStage");
     }
@@ -36,32 +29,11 @@ internal sealed class StageRun : IDisposable
         return run;
     }
 
-    public Vector2 ScreenPoint(float x, float z)
-    {
-        var s = Game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, DragHeight, z));
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>Presses on <paramref name="rail"/> at z0, drags and releases over world (x1, z1).</summary>
     public void Drag(DragDefinition drag)
     {
-        var from = ScreenPoint(FieldGeometry.RailX[drag.Rail - 1], drag.Z0);
-        var to = ScreenPoint(drag.X1, drag.Z1);
-        _platform.SetPointer(from, down: true);
-        Game.Frames(2);
-        // The drag begins once the pointer has moved a few pixels: moving straight across
-        // (screen x is world x) keeps the begin point's z exact.
-        var begin = from + new Vector2(MathF.Sign(to.X - from.X) * 12f, 0);
-        _platform.SetPointer(begin, down: true);
-        Game.Frames(1);
-        const int steps = 8;
-        for (int i = 1; i <= steps; i++)
-        {
-            _platform.SetPointer(Vector2.Lerp(begin, to, i / (float)steps), down: true);
-            Game.Frames(1);
-        }
-        _platform.SetPointer(to, down: false);
-        Game.Frames(2);
+        new PointerDrag(Game, ScriptPointers.For(Game.Platform), Ladderline.Bench.StagePlay.Pace)
+            .InWorld(FieldGeometry.RailX[drag.Rail - 1], drag.Z0, drag.X1, drag.Z1);
     }
 
     /// <summary>Presses the play button.</summary>

@@ -3,15 +3,7 @@ using System.Diagnostics;
 /// <summary>Finding and running the command-line tools the window tests lean on.</summary>
 internal static class Tools
 {
-    public static string? Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
-        {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
-        }
-        return null;
-    }
+    public static string? Find(string name) => NativeEnvironment.FindOnPath(name);
 
     /// <summary>The tool's path, or a test failure that says what to install.</summary>
     public static string Require(string name, string package)

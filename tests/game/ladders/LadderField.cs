@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ladderline.Engine.Hosting;
 using Ladderline.Engine.SceneGraph;
 
 /// <summary>Helpers for ladder tests: sessions on a chosen stage, drags in world coordinates, the walls as they stand.</summary>
@@ -15,26 +14,21 @@ internal static class LadderField
     public static LadderPlacer Rail(GameSession game, int rail) => game.Objects.Rails[rail - 1].GetComponent<LadderPlacer>()!;
 
     /// <summary>The screen point whose world point 10 in front of the camera is (x, 0.27, z).</summary>
-    public static Vector2 Screen(GameSession game, float x, float z)
-    {
-        var s = game.Scene.MainCamera!.WorldToScreenPoint(new Vector3(x, LadderPlacer.LadderY, z));
-        return new Vector2(s.X, s.Y);
-    }
+    public static Vector2 Screen(GameSession game, float x, float z) => PointerDrag.ScreenOf(game.Scene, x, z);
 
     public static Vector3 World(GameSession game, Vector2 screen) =>
         game.Scene.MainCamera!.ScreenToWorldPoint(new Vector3(screen, 10));
 
-    private static HeadlessPlatform Platform(GameSession game) => (HeadlessPlatform)game.Platform;
+    /// <summary>A hover first, then press, nudge, the moves; the release runs a frame more.</summary>
+    private static PointerDrag Pointer(GameSession game, int moveFrames = 4) =>
+        new(game, ScriptPointers.For(game.Platform), new DragPace(HoverFirst: true, Moves: moveFrames, ReleaseFrames: 2));
 
     /// <summary>
     /// Presses at <paramref name="from"/>, drags in a few frames to <paramref name="to"/> and
     /// releases there, as a finger would, through the pointer router; then one frame more.
     /// </summary>
-    public static void Drag(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
-    {
-        Hold(game, from, to, moveFrames);
-        Release(game, to);
-    }
+    public static void Drag(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4) =>
+        Pointer(game, moveFrames).OnScreen(from, to);
 
     /// <summary>A drag from world (x0, z0) to world (x1, z1).</summary>
     public static void Drag(GameSession game, float x0, float z0, float x1, float z1) =>
@@ -95,30 +89,11 @@ internal static class LadderField
     /// first move goes across the rails only, just past the drag threshold, so the drag begins
     /// at the press's z (the begin point's x is the rail's anyway).
     /// </summary>
-    public static void Hold(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4)
-    {
-        var platform = Platform(game);
-        platform.SetPointer(from, false);
-        game.Frames(1);
-        platform.SetPointer(from, true);
-        game.Frames(1);
-        float nudge = (to.X >= from.X ? 1 : -1) * (Ladderline.Engine.Input.PointerRouter.DragThreshold + 2);
-        var begin = new Vector2(from.X + nudge, from.Y);
-        platform.SetPointer(begin, true);
-        game.Frames(1);
-        for (int i = 1; i <= moveFrames; i++)
-        {
-            platform.SetPointer(Vector2.Lerp(begin, to, (float)i / moveFrames), true);
-            game.Frames(1);
-        }
-    }
+    public static void Hold(GameSession game, Vector2 from, Vector2 to, int moveFrames = 4) =>
+        Pointer(game, moveFrames).Hold(from, to);
 
     /// <summary>Lifts the finger held by <see cref="Hold"/> at <paramref name="at"/>.</summary>
-    public static void Release(GameSession game, Vector2 at)
-    {
-        Platform(game).SetPointer(at, false);
-        game.Frames(2);
-    }
+    public static void Release(GameSession game, Vector2 at) => Pointer(game).Release(at);
 }
 
 /// <summary>Assertions on floats and vectors with a tolerance, saying what was off.</summary>

@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
 
+namespace Ladderline.Bench;
+
 /// <summary>
 /// Sets variables in the process's native environment, where the windowing and sound libraries
 /// read them (.NET's own setter changes only its managed copy on Linux).
 /// </summary>
-internal static class NativeEnvironment
+public static class NativeEnvironment
 {
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetEnv(string name, string value, int overwrite);
@@ -23,5 +25,16 @@ internal static class NativeEnvironment
         if (Environment.GetEnvironmentVariable(name) == value && GetEnv(name) == value) return;
         Environment.SetEnvironmentVariable(name, value);
         if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException($"setenv {name} failed");
+    }
+
+    /// <summary>The first file named <paramref name="name"/> on the PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
     }
 }
