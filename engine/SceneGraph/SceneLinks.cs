@@ -21,6 +21,15 @@ public static class SceneLinks
         return missing;
     }
 
+    /// <summary>The scene's objects and every template prototype it clones from: a copy takes its links from its prototype.</summary>
+    public static IReadOnlyList<string> FindMissingWithTemplates(Scene scene)
+    {
+        var missing = new List<string>();
+        scene.ForEachObject(obj => AddMissing(obj, missing));
+        foreach (var prototype in scene.Templates.Prototypes) AddMissingInTree(prototype, missing);
+        return missing;
+    }
+
     /// <summary>The same for one object tree, such as a template's prototype that is not in a scene.</summary>
     public static IReadOnlyList<string> FindMissing(SceneObject root)
     {

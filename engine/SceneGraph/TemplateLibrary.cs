@@ -16,4 +16,7 @@ public sealed class TemplateLibrary
         _templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"no template named '{name}'");
 
     public bool Contains(string name) => _templates.ContainsKey(name);
+
+    /// <summary>Every registered prototype, in no particular order (for checks over all of them).</summary>
+    public IEnumerable<SceneObject> Prototypes => _templates.Values;
 }

@@ -19,6 +19,7 @@ public sealed class LadderMesh : Component
     public int[] Triangles = [];
     public Mesh? Mesh;
     public MeshRenderer? Renderer;
+    [SceneLink]
     public Material? Material;
     public Vector3 DriveDirection;
 

@@ -44,7 +44,8 @@ public static class StageTemplates
     {
         var effect = new SceneObject("ClearParticle");
         effect.AddComponent<TimedRemoval>();
-        effect.AddComponent<ConfettiBurst>();
+        // One mesh for every burst of this scene's game.
+        effect.AddComponent<ConfettiBurst>().PieceMesh = Primitives.Plane(1f, "confetti");
         return effect;
     }
 }

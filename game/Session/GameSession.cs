@@ -29,7 +29,7 @@ public sealed class GameSession : IDisposable
 
         // A link the builders forgot would otherwise show up much later as a button that does
         // nothing; nothing has started yet, so stop here and give back what this session holds.
-        var missing = SceneLinks.FindMissing(Scene);
+        var missing = SceneLinks.FindMissingWithTemplates(Scene);
         if (missing.Count > 0)
         {
             Scene.Physics.Dispose();

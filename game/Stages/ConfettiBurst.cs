@@ -14,9 +14,9 @@ public sealed class ConfettiBurst : Component
     public int Pieces = 48;
     public float Lifetime = 2.6f;
 
-    // One mesh for every burst: the window keeps it on the card, so a burst's first frame
-    // uploads nothing.
-    private static readonly Mesh PieceMesh = Primitives.Plane(1f, "confetti");
+    /// <summary>The mesh every piece of every burst shares, made with the scene's templates: the window keeps it on the card, so a burst's first frame uploads nothing.</summary>
+    [SceneLink]
+    public Mesh? PieceMesh;
 
     private Transform[] _pieces = [];
     private Material[] _materials = [];
@@ -39,7 +39,7 @@ public sealed class ConfettiBurst : Component
             var piece = Scene.CreateObject("confetti", Transform);
             piece.Transform.LocalPosition = new Vector3((float)(random.NextDouble() - 0.5) * 2.5f, 0, (float)(random.NextDouble() - 0.5) * 0.6f);
             piece.Transform.LocalScale = new Vector3(0.12f, 1, 0.2f);
-            piece.AddComponent<MeshFilter>().SharedMesh = PieceMesh;
+            piece.AddComponent<MeshFilter>().SharedMesh = PieceMesh!;
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.CastShadows = false;
             var material = renderer.Material;
