@@ -40,7 +40,7 @@ public sealed class StageDefinition
     public string Source { get; init; } = "";
 
     /// <summary>Both outer walls over the rails' whole length.</summary>
-    public static readonly SideWallDefinition[] FullSideWalls =
+    public static IReadOnlyList<SideWallDefinition> FullSideWalls { get; } =
     [
         new(-FieldGeometry.OuterEdgeX, -FieldGeometry.HalfLength, FieldGeometry.HalfLength),
         new(FieldGeometry.OuterEdgeX, -FieldGeometry.HalfLength, FieldGeometry.HalfLength),

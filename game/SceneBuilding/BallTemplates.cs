@@ -26,7 +26,7 @@ public static class BallTemplates
 
     private static readonly Color Tape = new(0.97f, 0.94f, 0.86f);
 
-    public static readonly string[] BallTags = ["Ball", "Ball2", "Ball3"];
+    public static IReadOnlyList<string> BallTags { get; } = ["Ball", "Ball2", "Ball3"];
     public static readonly string[] BoxTemplateNames = ["box_object_1", "box_object_2", "box_object_3"];
 
     public static void Register(Scene scene)

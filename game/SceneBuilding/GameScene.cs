@@ -50,8 +50,9 @@ public static class GameScene
             var container = scene.CreateObject("Stages");
             var stages = container.AddComponent<StageSwitcher>();
             container.AddComponent<PresetLadders>();
+            var stageBuilder = new StageContentBuilder();
             for (int n = 1; n <= StageTables.StageCount; n++)
-                StageContentBuilder.BuildStage(scene, container, n, content.Get(n));
+                stageBuilder.BuildStage(scene, container, n, content.Get(n));
 
             var hud = HudBuilder.Build(scene, pointer, content);
             stages.FirstTutorial = hud.TutorialUnit;

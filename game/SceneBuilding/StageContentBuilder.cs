@@ -9,9 +9,10 @@ namespace Ladderline.Game.SceneBuilding;
 /// <summary>
 /// Turns a stage's content into its stage object under the stage container: the rails'
 /// settings on its builder, goal boxes, balls, obstacles, holes, side walls and the catch floor
-/// that takes the balls falling off the field.
+/// that takes the balls falling off the field. One builder serves one scene: the materials its
+/// stages share are its own, so no two scenes ever share one.
 /// </summary>
-public static class StageContentBuilder
+public sealed class StageContentBuilder
 {
     /// <summary>Height of the catch floor's top: well below the field and the goal boxes, out of play.</summary>
     public const float CatchFloorTop = -3f;
@@ -25,12 +26,12 @@ public static class StageContentBuilder
     public const float SideWallHeight = 0.5f;
     public const float SideWallY = 0.52f;
 
-    private static readonly Material SideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
-    private static readonly Material ObstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };
-    private static readonly Material HoleMaterial = new("hole") { Color = Color.FromBytes(0x0B, 0x0C, 0x10) };
-    private static readonly Material HoleRimMaterial = new("hole rim") { Color = Color.FromBytes(0xE8, 0xB9, 0x2E) };
+    private readonly Material _sideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
+    private readonly Material _obstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };
+    private readonly Material _holeMaterial = new("hole") { Color = Color.FromBytes(0x0B, 0x0C, 0x10) };
+    private readonly Material _holeRimMaterial = new("hole rim") { Color = Color.FromBytes(0xE8, 0xB9, 0x2E) };
 
-    public static SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
+    public SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
     {
         var stage = scene.CreateObject(number.ToString(CultureInfo.InvariantCulture), container.Transform);
         // Hidden until the progression controller shows it, so nothing in it is created before then.
@@ -62,7 +63,7 @@ public static class StageContentBuilder
     }
 
     // A crate that waits for play, then rides the belts like a ball and shoves what is in its way.
-    private static void BuildObstacles(Scene scene, SceneObject stage, List<ObstacleDefinition> obstacles)
+    private void BuildObstacles(Scene scene, SceneObject stage, List<ObstacleDefinition> obstacles)
     {
         if (obstacles.Count == 0) return;
         var mesh = Primitives.Cube("obstacle");
@@ -73,7 +74,7 @@ public static class StageContentBuilder
             crate.Transform.Position = o.Position;
             crate.Transform.LocalScale = o.Size;
             crate.AddComponent<MeshFilter>().SharedMesh = mesh;
-            crate.AddComponent<MeshRenderer>().SharedMaterial = ObstacleMaterial;
+            crate.AddComponent<MeshRenderer>().SharedMaterial = _obstacleMaterial;
             var box = crate.AddComponent<BoxCollider>();
             box.Friction = PhysicsMaterials.BallFriction;
             box.Restitution = 0f;
@@ -87,7 +88,7 @@ public static class StageContentBuilder
         }
     }
 
-    private static void BuildSideWalls(Scene scene, SceneObject stage, List<SideWallDefinition> walls)
+    private void BuildSideWalls(Scene scene, SceneObject stage, List<SideWallDefinition> walls)
     {
         var mesh = Primitives.Cube("side wall");
         for (int i = 0; i < walls.Count; i++)
@@ -97,7 +98,7 @@ public static class StageContentBuilder
             wall.Transform.Position = new Vector3(w.X, SideWallY, (w.From + w.To) * 0.5f);
             wall.Transform.LocalScale = new Vector3(SideWallThickness, SideWallHeight, w.To - w.From);
             wall.AddComponent<MeshFilter>().SharedMesh = mesh;
-            wall.AddComponent<MeshRenderer>().SharedMaterial = SideWallMaterial;
+            wall.AddComponent<MeshRenderer>().SharedMaterial = _sideWallMaterial;
             var box = wall.AddComponent<BoxCollider>();
             box.Friction = PhysicsMaterials.WallFriction;
             box.Restitution = 0f;
@@ -107,7 +108,7 @@ public static class StageContentBuilder
 
     // A hole is drawn as a dark opening with a hazard rim on the belt; the belt itself is cut
     // under it after each build of the stage (see BeltHoles).
-    private static void BuildHoles(Scene scene, SceneObject stage, List<HoleDefinition> holes)
+    private void BuildHoles(Scene scene, SceneObject stage, List<HoleDefinition> holes)
     {
         if (holes.Count == 0) return;
         stage.AddComponent<BeltHoles>().Holes = [.. holes];
@@ -119,8 +120,8 @@ public static class StageContentBuilder
             var hole = scene.CreateObject("Hole", stage.Transform);
             hole.Transform.Position = new Vector3(x, FieldGeometry.BeltTop + 0.012f, h.Z);
             hole.AddComponent<Hole>();
-            AddPanel(scene, hole, "rim", new Vector3(0.9f, 0.01f, h.Length + 0.08f), Vector3.Zero, mesh, HoleRimMaterial);
-            AddPanel(scene, hole, "opening", new Vector3(0.82f, 0.01f, h.Length), new Vector3(0, 0.004f, 0), mesh, HoleMaterial);
+            AddPanel(scene, hole, "rim", new Vector3(0.9f, 0.01f, h.Length + 0.08f), Vector3.Zero, mesh, _holeRimMaterial);
+            AddPanel(scene, hole, "opening", new Vector3(0.82f, 0.01f, h.Length), new Vector3(0, 0.004f, 0), mesh, _holeMaterial);
         }
     }
 
