@@ -8,8 +8,6 @@ namespace Ladderline.Game.SceneBuilding;
 /// <summary>The fixed field every stage is played on: the ground, the rails' beds, and the rails with their ladder placers and pick boxes.</summary>
 public static class FieldBuilder
 {
-    public static readonly float[] RailX = [-2f, 0f, 2f];
-
     /// <summary>Height of the ground, below the goal boxes, so balls that fall off the belts drop out of play.</summary>
     public const float GroundHeight = -0.95f;
 
@@ -44,11 +42,11 @@ public static class FieldBuilder
         var bedMaterial = new Material("rail bed") { MainTexture = GameArt.RailBed, MainTextureScale = new Vector2(1, 18), Gloss = 0.1f };
         var bedMesh = Primitives.Cube("rail bed");
         float top = 0.17f, height = top - GroundHeight;
-        for (int i = 0; i < RailX.Length; i++)
+        for (int i = 0; i < FieldGeometry.RailX.Length; i++)
         {
             var bed = scene.CreateObject($"RailBed_{i + 1}");
-            bed.Transform.Position = new Vector3(RailX[i], top - height * 0.5f, 0);
-            bed.Transform.LocalScale = new Vector3(1.16f, height, 9.3f);
+            bed.Transform.Position = new Vector3(FieldGeometry.RailX[i], top - height * 0.5f, 0);
+            bed.Transform.LocalScale = new Vector3(1.16f, height, FieldGeometry.RailLength + 0.3f);
             bed.AddComponent<MeshFilter>().SharedMesh = bedMesh;
             bed.AddComponent<MeshRenderer>().SharedMaterial = bedMaterial;
         }
@@ -60,7 +58,7 @@ public static class FieldBuilder
         for (int i = 0; i < 3; i++)
         {
             var rail = scene.CreateObject($"Rail_{i + 1}");
-            rail.Transform.Position = new Vector3(RailX[i], 0, 0);
+            rail.Transform.Position = new Vector3(FieldGeometry.RailX[i], 0, 0);
             rail.SetLayer(RailLayer);
             var pick = rail.AddComponent<BoxCollider>();
             pick.Size = new Vector3(PickWidth, PickTop, FieldGeometry.RailLength);

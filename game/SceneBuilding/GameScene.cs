@@ -15,7 +15,7 @@ namespace Ladderline.Game.SceneBuilding;
 public static class GameScene
 {
     /// <summary>The camera looks straight down from 10 units above the ladders' ends (y = 0.27).</summary>
-    public const float CameraHeight = 10.27f;
+    public const float CameraHeight = 10f + FieldGeometry.BeltY;
 
     /// <summary>
     /// Wide enough that the whole field with the goal boxes at both ends (z from -5.8 to 5.8) fits

@@ -47,7 +47,7 @@ public static class LadderTemplates
             var guard = new SceneObject($"LadderGuard_{i}");
             guard.Transform.SetParent(unit.Transform, keepWorldPose: false);
             guard.Transform.LocalPosition = new Vector3(0, GuardLocalY, 0);
-            guard.Transform.LocalScale = new Vector3(0.15f, 0.5f, 0.5f);
+            guard.Transform.LocalScale = new Vector3(FieldGeometry.WallThickness, FieldGeometry.WallHeight, 0.5f);
             guard.AddComponent<MeshFilter>().SharedMesh = cube;
             // Like the walls, thin pieces cast no shadow across the gaps the ladders bridge.
             var renderer = guard.AddComponent<MeshRenderer>();

@@ -22,9 +22,9 @@ public sealed class StageContentBuilder
 
     public const float TutorialTriggerHeight = 0.6f;
 
-    public const float SideWallThickness = 0.15f;
-    public const float SideWallHeight = 0.5f;
-    public const float SideWallY = 0.52f;
+    public const float SideWallThickness = FieldGeometry.WallThickness;
+    public const float SideWallHeight = FieldGeometry.WallHeight;
+    public const float SideWallY = FieldGeometry.WallY;
 
     private readonly Material _sideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
     private readonly Material _obstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };

@@ -20,7 +20,7 @@ internal sealed class TutorialLayout
         _content = content;
         // The camera looks straight down; the ladders' ends lie 10 units in front of it, and half
         // the canvas height (960 units) spans tan(fov / 2) of that distance.
-        float depth = GameScene.CameraHeight - 0.27f;
+        float depth = GameScene.CameraHeight - FieldGeometry.BeltY;
         float fov = scene.MainCamera?.FieldOfView ?? GameScene.FieldOfView;
         _cameraZ = scene.MainCamera?.Transform.Position.Z ?? GameScene.CameraZ;
         UnitsPerWorldUnit = 960f / (depth * MathF.Tan(fov * 0.5f * MathF.PI / 180f));
@@ -44,7 +44,7 @@ internal sealed class TutorialLayout
         if (solution is not null && index < solution.Count)
         {
             rail = Math.Clamp(solution[index].Rail, 1, 3);
-            z = Math.Clamp(solution[index].Z0, -4.5f, 4.5f);
+            z = Math.Clamp(solution[index].Z0, -FieldGeometry.HalfLength, FieldGeometry.HalfLength);
         }
         var from = WorldToCanvas(FieldGeometry.RailX[rail - 1], z);
         return new HintDrag(from, new Vector2(toX, from.Y));
@@ -69,7 +69,7 @@ internal sealed class TutorialLayout
         bool towardPlusZ = definition.Split[rail - 1] && trigger.Z < 0f ? definition.Forward2[rail - 1] : definition.Forward[rail - 1];
         float along = towardPlusZ ? 1f : -1f;
         float nearEdge = trigger.Z - along * trigger.Length * 0.5f;
-        float z = Math.Clamp(nearEdge + along * StopHintPastTrigger, -4.5f, 4.5f);
+        float z = Math.Clamp(nearEdge + along * StopHintPastTrigger, -FieldGeometry.HalfLength, FieldGeometry.HalfLength);
         var from = WorldToCanvas(FieldGeometry.RailX[rail - 1], z);
         return new HintDrag(from, new Vector2(toX, from.Y));
     }
