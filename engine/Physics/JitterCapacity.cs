@@ -14,8 +14,8 @@ namespace Ladderline.Engine.Physics;
 /// body is made, the step allocates nothing once the stage's contacts have been seen.
 /// <para>
 /// The sets are Jitter's own fields, reached by name (Jitter 2.13 has no way to size them). If
-/// a later Jitter renames them, sizing is skipped and only the allocations come back (a test
-/// says so).
+/// a later Jitter renames them, sizing is skipped and only the allocations come back;
+/// <see cref="Unresolved"/> names what is gone, and a test asserts it is empty.
 /// </para>
 /// </summary>
 internal static class JitterCapacity
@@ -35,10 +35,24 @@ internal static class JitterCapacity
     // Spare islands kept in Jitter's pool beyond one for each body: a split takes one from there.
     private const int SpareIslands = 8;
 
+    // Jitter's internal names, shared by the sizing and by Unresolved so the two cannot drift.
+    private const string BodyContactsField = "InternalContacts";
+    private const string BodyConnectionsField = "InternalConnections";
+    private const string IslandBodiesField = "InternalBodies";
+    private const string ArbiterPoolField = "arbiterPool";
+    private const string IslandPoolField = "islandPool";
+    private const string IslandHelperType = "Jitter2.Collision.IslandHelper";
+    private const string ArbiterTableField = "arbiters";
+    private const string ArbiterShardsField = "dictionaries";
+    private const string SlimBagTypePrefix = "SlimBag";
+    private const string SlimBagItemsField = "array";
+
+    private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
     private static bool? _available;
 
     private static readonly FieldInfo[] IslandSearchFields =
-        typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) ?? [];
+        typeof(World).Assembly.GetType(IslandHelperType)?.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) ?? [];
 
     /// <summary>Whether the fields were found (false after a Jitter that renamed them).</summary>
     public static bool Available => _available ??= Probe();
@@ -53,11 +67,10 @@ internal static class JitterCapacity
 
         // The table, the scratch lists and bags are of Jitter's own types, which cannot be
         // named here: reached once, by reflection.
-        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        var table = typeof(World).GetField("arbiters", Fields)?.GetValue(world);
-        if (table?.GetType().GetField("dictionaries", Fields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        var table = typeof(World).GetField(ArbiterTableField, InstanceFields)?.GetValue(world);
+        if (table?.GetType().GetField(ArbiterShardsField, InstanceFields)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
-        foreach (var field in typeof(World).GetFields(Fields))
+        foreach (var field in typeof(World).GetFields(InstanceFields))
         {
             var value = field.GetValue(world);
             var type = value?.GetType();
@@ -69,10 +82,10 @@ internal static class JitterCapacity
                 var capacity = type.GetProperty(nameof(List<int>.Capacity))!;
                 if ((int)capacity.GetValue(value)! < PooledContacts) capacity.SetValue(value, PooledContacts);
             }
-            else if (kind.Name.StartsWith("SlimBag", StringComparison.Ordinal))
+            else if (kind.Name.StartsWith(SlimBagTypePrefix, StringComparison.Ordinal))
             {
                 // The broken and deferred contact bags.
-                var items = type.GetField("array", Fields);
+                var items = type.GetField(SlimBagItemsField, InstanceFields);
                 if (items?.GetValue(value) is Array array && array.Length < PooledContacts)
                     items.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, PooledContacts));
             }
@@ -140,18 +153,65 @@ internal static class JitterCapacity
         }
     }
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    /// <summary>
+    /// What of Jitter's internals, reached by accessor or by reflection, the loaded Jitter lacks:
+    /// empty on the version the engine is pinned to. Sizing skips what is missing silently, so
+    /// only this says that an upgrade broke it.
+    /// </summary>
+    internal static IReadOnlyList<string> Unresolved()
+    {
+        var missing = new List<string>();
+        using var world = new World();
+        var body = world.CreateRigidBody();
+        Reach(missing, $"RigidBody.{BodyContactsField}", () => Contacts(body));
+        Reach(missing, $"RigidBody.{BodyConnectionsField}", () => Connections(body));
+        Reach(missing, $"Island.{IslandBodiesField}", () => IslandBodies(new Island()));
+        Reach(missing, $"World.{ArbiterPoolField}", () => ArbiterPool(world));
+        Reach(missing, $"World.{IslandPoolField}", () => IslandPool(world));
+
+        if (typeof(World).Assembly.GetType(IslandHelperType) is null) missing.Add(IslandHelperType);
+        if (!IslandSearchFields.Any(f => f.FieldType == typeof(Queue<RigidBody>))) missing.Add($"{IslandHelperType}: a Queue<RigidBody> field");
+        if (!IslandSearchFields.Any(f => f.FieldType == typeof(List<RigidBody>))) missing.Add($"{IslandHelperType}: a List<RigidBody> field");
+
+        var table = typeof(World).GetField(ArbiterTableField, InstanceFields)?.GetValue(world);
+        if (table is null) missing.Add($"World.{ArbiterTableField}");
+        else if (table.GetType().GetField(ArbiterShardsField, InstanceFields)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[])
+            missing.Add($"{table.GetType().Name}.{ArbiterShardsField} (Dictionary<ArbiterKey, Arbiter>[])");
+
+        // The scratch lists, bags and per-thread queues are found by their kind, as Prepare finds them.
+        var kinds = typeof(World).GetFields(InstanceFields)
+            .Select(f => f.GetValue(world)?.GetType())
+            .Where(t => t is { IsGenericType: true })
+            .Select(t => t!)
+            .ToList();
+        if (!kinds.Any(t => t.GetGenericTypeDefinition() == typeof(List<>))) missing.Add("World: a List<> field");
+        if (!kinds.Any(t => t.GetGenericTypeDefinition() == typeof(ThreadLocal<>))) missing.Add("World: a ThreadLocal<> field");
+        var bags = kinds.Where(t => t.GetGenericTypeDefinition().Name.StartsWith(SlimBagTypePrefix, StringComparison.Ordinal)).ToList();
+        if (bags.Count == 0) missing.Add($"World: a {SlimBagTypePrefix} field");
+        foreach (var bag in bags)
+            if (bag.GetField(SlimBagItemsField, InstanceFields)?.FieldType.IsArray != true)
+                missing.Add($"{bag.Name}.{SlimBagItemsField} (an array)");
+        return missing;
+    }
+
+    private static void Reach(List<string> missing, string name, Action reach)
+    {
+        try { reach(); }
+        catch (MissingFieldException) { missing.Add(name); }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = BodyContactsField)]
     private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = BodyConnectionsField)]
     private static extern ref List<RigidBody> Connections(RigidBody body);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = IslandBodiesField)]
     private static extern ref HashSet<RigidBody> IslandBodies(Island island);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = ArbiterPoolField)]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = IslandPoolField)]
     private static extern ref Stack<Island> IslandPool(World world);
 }

@@ -497,6 +497,15 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void PinnedJitter_HasEveryInternalThePoolSizingReaches()
+    {
+        // Sizing skips a renamed field without a word; this is where an upgrade shows it.
+        var missing = JitterCapacity.Unresolved();
+        Assert.True(missing.Count == 0, $"the engine no longer finds these of Jitter's internals: {string.Join(", ", missing)}");
+        Assert.True(JitterCapacity.Available);
+    }
+
+    [Fact]
     public void BallsMovedOntoAFreshFloor_StepWithoutAllocating()
     {
         // A stage shown again lays new belts under balls that have met belts before: the first
