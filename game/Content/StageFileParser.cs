@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -9,17 +8,8 @@ namespace Ladderline.Game.Content;
 /// stage needs to be playable. The first problem found is thrown as a <see cref="ContentException"/>
 /// whose message names the file, the field (as a path such as <c>balls[2].rail</c>) and what is wrong.
 /// </summary>
-public sealed class StageFileParser
+public sealed partial class StageFileParser
 {
-    public const float MaxBallOffset = 0.3f;
-    public const float MinBallSpacing = 0.22f;
-    // A ball at full belt speed must drop below the belt before it reaches the hole's far edge:
-    // touching that edge's face, the belt beyond would press it there and hold it up.
-    public const float MinHoleLength = 1.2f;
-
-    /// <summary>How far in from a rail's ends a ball may rest.</summary>
-    public const float BallEndMargin = 0.1f;
-
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -139,20 +129,13 @@ public sealed class StageFileParser
                 expected == 1 ? "must be 1 (a stage with one goal has a box of kind 1 only)" : $"must be from 1 to {expected} (stage {_number} has {expected} goals)");
             int rail = Rail(Required(goal, path, "rail"), $"{path}.rail");
             int end = End(Required(goal, path, "end"), $"{path}.end");
-            for (int j = 0; j < goals.Count; j++)
-            {
-                if (goals[j].Kind == kind) throw Fail($"{path}.kind", $"goals[{j}] is already the box of kind {kind}");
-                if (goals[j].Rail == rail && goals[j].End == end)
-                    throw Fail(path, $"goals[{j}] already stands at the {EndName(end)} end of rail {rail}");
-            }
+            CheckGoalFree(goals, kind, rail, end, path);
             goals.Add(new GoalBoxDefinition(kind, rail, end));
         }
         return goals;
     }
 
     // ---- balls ----
-
-    private readonly record struct PlacedBall(BallDefinition Ball, int Rail, string Path);
 
     private List<PlacedBall> ReadBalls(JsonElement element, int goalCount)
     {
@@ -187,9 +170,7 @@ public sealed class StageFileParser
             float from = Number(Required(entry, path, "from"), $"{path}.from", -zLimit, zLimit, RangeText(-zLimit, zLimit));
             float to = Number(Required(entry, path, "to"), $"{path}.to", -zLimit, zLimit, RangeText(-zLimit, zLimit));
             int count = Int(Required(entry, path, "count"), $"{path}.count", 2, 200, "must be a whole number of at least 2 (use z for one ball)");
-            float spacing = MathF.Abs(to - from) / (count - 1);
-            if (spacing < MinBallSpacing)
-                throw Fail($"{path}.count", $"{count} balls from {F(from)} to {F(to)} would be {F(spacing)} apart; balls need at least {F(MinBallSpacing)}");
+            CheckRowSpacing(from, to, count, path);
             CheckClearOfSeparator(rail, from, to, path);
             for (int k = 0; k < count; k++)
             {
@@ -208,19 +189,7 @@ public sealed class StageFileParser
         return balls;
     }
 
-    // A split rail's separator stands across z = 0; nothing may rest on it or reach across it.
-    private void CheckClearOfSeparator(int rail, float a, float b, string path)
-    {
-        if (!_split[rail - 1]) return;
-        float clear = FieldGeometry.SeparatorHalfThickness + FieldGeometry.BallRadius + 0.025f;
-        float low = MathF.Min(a, b), high = MathF.Max(a, b);
-        if (low < clear && high > -clear)
-            throw Fail(path, $"rail {rail} is split: balls must keep {F(clear)} clear of its separator at z = 0, on one side of it");
-    }
-
     // ---- obstacles ----
-
-    private readonly record struct PlacedObstacle(ObstacleDefinition Obstacle, int Rail, string Path);
 
     private List<PlacedObstacle> ReadObstacles(JsonElement element)
     {
@@ -244,8 +213,7 @@ public sealed class StageFileParser
                 : 0f;
             float zLimit = FieldGeometry.HalfLength - size.Z * 0.5f;
             float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for an obstacle {F(size.Z)} long");
-            if (_split[rail - 1] && MathF.Abs(z) - size.Z * 0.5f < FieldGeometry.SeparatorHalfThickness + 0.02f)
-                throw Fail($"{path}.z", $"rail {rail} is split: the obstacle must stand clear of its separator at z = 0");
+            CheckObstacleClearOfSeparator(rail, z, size.Z, path);
             var centre = new Vector3(FieldGeometry.RailX[rail - 1] + offset, FieldGeometry.BeltTop + size.Y * 0.5f, z);
             list.Add(new PlacedObstacle(new ObstacleDefinition(centre, size), rail, path));
         }
@@ -253,8 +221,6 @@ public sealed class StageFileParser
     }
 
     // ---- holes ----
-
-    private readonly record struct PlacedHole(HoleDefinition Hole, string Path);
 
     private List<PlacedHole> ReadHoles(JsonElement element)
     {
@@ -269,14 +235,7 @@ public sealed class StageFileParser
             float length = Number(Required(entry, path, "length"), $"{path}.length", MinHoleLength, 3f, "must be from 1.2 to 3 (shorter, a ball at full speed reaches its far edge before it has dropped)");
             float zLimit = FieldGeometry.HalfLength - length * 0.5f - 0.2f;
             float z = Number(Required(entry, path, "z"), $"{path}.z", -zLimit, zLimit, $"{RangeText(-zLimit, zLimit)} for a hole {F(length)} long (it must leave belt at both sides)");
-            if (_split[rail - 1] && MathF.Abs(z) - length * 0.5f < FieldGeometry.SeparatorHalfThickness + 0.1f)
-                throw Fail($"{path}.z", $"rail {rail} is split: the hole must stay clear of its separator at z = 0");
-            for (int j = 0; j < list.Count; j++)
-            {
-                var other = list[j].Hole;
-                if (other.Rail == rail && MathF.Abs(other.Z - z) < (other.Length + length) * 0.5f + 0.2f)
-                    throw Fail(path, $"overlaps or nearly touches {list[j].Path}; make it one hole");
-            }
+            CheckHoleClear(list, rail, z, length, path);
             list.Add(new PlacedHole(new HoleDefinition(rail, z, length), path));
         }
         return list;
@@ -361,166 +320,5 @@ public sealed class StageFileParser
             drags.Add(new DragDefinition(rail, z0, x1, z1));
         }
         return drags;
-    }
-
-    /// <summary>Whether a drag from <paramref name="rail"/> released over world x lays a ladder.</summary>
-    public static bool ReleaseAccepted(int rail, float x1)
-    {
-        for (int target = 1; target <= 3; target++)
-            if (target != rail && MathF.Abs(x1 - FieldGeometry.RailX[target - 1]) < FieldGeometry.ReleaseWindow) return true;
-        return false;
-    }
-
-    private static string ReleaseText(int rail) => rail switch
-    {
-        1 => "a drag from rail 1 must end within 0.6 of rail 2 (x = 0) or rail 3 (x = 2)",
-        2 => "a drag from rail 2 must end within 0.6 of rail 1 (x = -2) or rail 3 (x = 2)",
-        _ => "a drag from rail 3 must end within 0.6 of rail 2 (x = 0) or rail 1 (x = -2)",
-    };
-
-    // ---- where things rest, against each other ----
-
-    private void CheckPlacements(List<PlacedBall> balls, List<PlacedObstacle> obstacles, List<PlacedHole> holes)
-    {
-        float minDistance = 2 * FieldGeometry.BallRadius + 0.01f;
-        for (int i = 0; i < balls.Count; i++)
-        {
-            var a = balls[i].Ball.Position;
-            for (int j = 0; j < i; j++)
-            {
-                var b = balls[j].Ball.Position;
-                if (Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < minDistance)
-                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} overlaps one of {balls[j].Path} at z = {F(b.Z)}");
-            }
-            for (int k = 0; k < obstacles.Count; k++)
-            {
-                var o = obstacles[k].Obstacle;
-                float dx = MathF.Max(0, MathF.Abs(a.X - o.Position.X) - o.Size.X * 0.5f);
-                float dz = MathF.Max(0, MathF.Abs(a.Z - o.Position.Z) - o.Size.Z * 0.5f);
-                if (dx * dx + dz * dz < FieldGeometry.BallRadius * FieldGeometry.BallRadius + 1e-4f)
-                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} overlaps {obstacles[k].Path}");
-            }
-            for (int h = 0; h < holes.Count; h++)
-            {
-                var hole = holes[h].Hole;
-                if (hole.Rail == balls[i].Rail && MathF.Abs(a.Z - hole.Z) < hole.Length * 0.5f + FieldGeometry.BallRadius)
-                    throw Fail(balls[i].Path, $"the ball at z = {F(a.Z)} rests over {holes[h].Path}");
-            }
-        }
-        for (int k = 0; k < obstacles.Count; k++)
-        {
-            var o = obstacles[k];
-            for (int m = 0; m < k; m++)
-            {
-                var p = obstacles[m];
-                if (p.Rail == o.Rail
-                    && MathF.Abs(p.Obstacle.Position.Z - o.Obstacle.Position.Z) < (p.Obstacle.Size.Z + o.Obstacle.Size.Z) * 0.5f
-                    && MathF.Abs(p.Obstacle.Position.X - o.Obstacle.Position.X) < (p.Obstacle.Size.X + o.Obstacle.Size.X) * 0.5f)
-                    throw Fail(o.Path, $"overlaps {p.Path}");
-            }
-            for (int h = 0; h < holes.Count; h++)
-            {
-                var hole = holes[h].Hole;
-                if (hole.Rail == o.Rail && MathF.Abs(o.Obstacle.Position.Z - hole.Z) < (hole.Length + o.Obstacle.Size.Z) * 0.5f)
-                    throw Fail(o.Path, $"rests over {holes[h].Path}");
-            }
-        }
-    }
-
-    // ---- JSON helpers: each names the field it reads in its message ----
-
-    private ContentException Fail(string path, string problem) => new($"{_file}: {path}: {problem}");
-
-    private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
-
-    private JsonElement Required(JsonElement obj, string path, string name) =>
-        obj.TryGetProperty(name, out var value) ? value : throw Fail(Join(path, name), "missing");
-
-    private static JsonElement? Optional(JsonElement obj, string path, string name)
-    {
-        _ = path;
-        return obj.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
-    }
-
-    private void CheckKnown(JsonElement obj, string path, params string[] known)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in obj.EnumerateObject())
-        {
-            if (!seen.Add(property.Name)) throw Fail(Join(path, property.Name), "given twice");
-            if (Array.IndexOf(known, property.Name) < 0)
-                throw Fail(Join(path, property.Name), $"unknown field (known: {string.Join(", ", known)})");
-        }
-    }
-
-    private JsonElement ArrayOf(JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.Array ? e : throw Fail(path, $"must be a list [ ... ], not {Describe(e)}");
-
-    private JsonElement ObjectOf(JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.Object ? e : throw Fail(path, $"must be an object {{ ... }}, not {Describe(e)}");
-
-    private bool Bool(JsonElement e, string path) => e.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Fail(path, $"must be true or false, not {Describe(e)}"),
-    };
-
-    private string Text(JsonElement e, string path) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw Fail(path, $"must be a text in quotes, not {Describe(e)}");
-
-    private float Number(JsonElement e, string path, float min, float max, string range)
-    {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) throw Fail(path, $"must be a number, not {Describe(e)}");
-        float value = (float)d;
-        if (!float.IsFinite(value) || value < min - 1e-5f || value > max + 1e-5f) throw Fail(path, $"{range}; it is {F(value)}");
-        return value;
-    }
-
-    private int Int(JsonElement e, string path, int min, int max, string allowed)
-    {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int value))
-            throw Fail(path, e.ValueKind == JsonValueKind.Number ? $"{allowed}; it is {e.GetRawText()}" : $"{allowed}, not {Describe(e)}");
-        if (value < min || value > max) throw Fail(path, $"{allowed}; it is {value}");
-        return value;
-    }
-
-    private int Rail(JsonElement e, string path) => Int(e, path, 1, 3, "must be 1, 2 or 3");
-
-    private int End(JsonElement e, string path)
-    {
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            switch (e.GetString())
-            {
-                case "+z": return 1;
-                case "-z": return -1;
-            }
-        }
-        throw Fail(path, $"must be \"+z\" or \"-z\" (the rail end the box stands at), not {Describe(e)}");
-    }
-
-    private static string EndName(int end) => end > 0 ? "+z" : "-z";
-
-    private static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        _ => e.GetRawText(),
-    };
-
-    private static string RangeText(float min, float max) => $"must be from {F(min)} to {F(max)}";
-
-    private static string Plural(int n, string one, string? many = null) =>
-        $"{n} {(n == 1 ? one : many ?? one + "s")}";
-
-    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
-        string text = cut > 0 ? message[..cut] : message;
-        return text.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.');
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ladderline.Engine.SceneGraph;
+using Ladderline.Engine.UI;
+
+namespace Ladderline.Game.SceneBuilding;
+
+public static partial class HudBuilder
+{
+    private const int ListColumns = 5;
+    private const float TileSize = 150f;
+    private const float TileGap = 26f;
+
+    private static SceneObject BuildStageList(Scene scene, SceneObject root, SceneObject? stageContainer, out Button backdropButton)
+    {
+        int rows = (StageTables.StageCount + ListColumns - 1) / ListColumns;
+        float pitch = TileSize + TileGap;
+        var viewSize = new Vector2(ListColumns * pitch + TileGap, 1180);
+
+        var list = Node(scene, "StageView", root, 0, -80);
+        list.AddComponent<Box>().Size = viewSize;
+
+        // The backdrop sits inside the list, so hiding the list (a tap on it, or a choice) hides both.
+        var backdrop = Node(scene, "StageViewPanel", list, 0, 0);
+        AddPanel(backdrop, 0, 0, Dim, 0).FillScreen = true;
+        backdropButton = backdrop.AddComponent<Button>();
+        backdropButton.PressedScale = 1f;
+        backdropButton.PressedTint = 1f;
+        var backdropComponent = backdrop.AddComponent<StageListBackdrop>();
+        backdropComponent.StageView = list;
+        backdropButton.Clicked += backdropComponent.OnClick;
+
+        var card = Node(scene, "Card", list, 0, 70);
+        AddPanel(card, viewSize.X + 70, viewSize.Y + 210, White, 56, shadow: 14);
+        AddText(Node(scene, "Title", card, 0, (viewSize.Y + 210) * 0.5f - 80), "Choose a stage", 64, Sprites.Ink, 700, 90);
+        var close = RoundButton(scene, card, "Close", viewSize.X * 0.5f - 50, (viewSize.Y + 210) * 0.5f - 80, default, 96,
+            Sprites.Close, Sprites.Slate, Sprites.Cloud, shadow: 0);
+        close.Clicked += backdropComponent.OnClick;
+
+        var content = Node(scene, "Content", list, 0, 0);
+        content.AddComponent<Box>().Size = new Vector2(viewSize.X, rows * pitch + TileGap);
+        content.AddComponent<StageListNumbering>();
+        float top = (rows * pitch + TileGap) * 0.5f - TileGap - TileSize * 0.5f;
+        for (int i = 0; i < StageTables.StageCount; i++)
+        {
+            int row = i / ListColumns, column = i % ListColumns;
+            var entry = Node(scene, "Entry", content, (column - (ListColumns - 1) * 0.5f) * pitch, top - row * pitch);
+            AddPanel(entry, TileSize, TileSize, Sprites.Cloud, 34, shadow: 6).ShadowColor = Sprites.Mist;
+            AddText(Node(scene, "Number", entry, 0, 4), "", 60, Sprites.Sky, TileSize, TileSize);
+            var check = Node(scene, "Done", entry, 50, 50);
+            AddPanel(check, 40, 40, Sprites.Green, 20, raycast: false);
+            Icon(scene, check, Sprites.Check, 30, White);
+            var button = entry.AddComponent<Button>();
+            var select = entry.AddComponent<StageListEntry>();
+            select.Switcher = stageContainer?.GetComponent<StageSwitcher>();
+            button.Clicked += select.OnClick;
+        }
+
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.VerticalNormalizedPosition = 1f;
+        list.AddComponent<StageList>();
+
+        list.SetActive(false);
+        backdrop.SetActive(false);
+        return list;
+    }
+}
