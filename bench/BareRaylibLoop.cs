@@ -3,8 +3,8 @@ using System.Numerics;
 using Ladderline.Engine.RaylibBackend;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Ladderline.Bench;
 

@@ -14,7 +14,11 @@ internal static class PhysicsBench
 {
     private const float Step = 0.02f;
 
+    /// <param name="report">Where the figures go.</param>
+    /// <param name="content">The stage files the session plays from.</param>
+    /// <param name="stages">The stages played, each with its reference solution.</param>
     /// <param name="rounds">Times every stage is played in the one session; the last round shows the steady state.</param>
+    /// <param name="stepsPerStage">Physics steps timed in each stage's run.</param>
     public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, int rounds, int stepsPerStage)
     {
         report.Section($"Physics step: {stages.Count} stages played {rounds} times in one session, the engine's world beside a bare Jitter2 world");

@@ -29,7 +29,9 @@ internal static class SimulationSpeed
         {
             var info = new ProcessStartInfo(exe, [ChildFlag, stages.Count.ToString(Report.Invariant)])
             {
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
             };
             var clock = Stopwatch.StartNew();
             using var child = Process.Start(info)!;

@@ -38,6 +38,9 @@ internal sealed class StagePlay : IDisposable
     public Action? AfterFrame { get; set; }
 
     /// <summary>Starts the game in its first pass with <paramref name="stage"/> the next stage to play.</summary>
+    /// <param name="platform">The backend: headless, or the window.</param>
+    /// <param name="content">The stage files.</param>
+    /// <param name="stage">The stage shown first.</param>
     /// <param name="frameTime">A fixed frame length; null takes the backend's.</param>
     public static StagePlay Start(IPlatform platform, GameContent content, int stage, float? frameTime)
     {

@@ -31,7 +31,9 @@ internal static class Startup
         {
             var info = new ProcessStartInfo(exe, ChildFlag)
             {
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
             };
             var clock = Stopwatch.StartNew();
             using var child = Process.Start(info)!;

@@ -36,7 +36,10 @@ public sealed class VirtualDisplay : IDisposable
         }
         var info = new ProcessStartInfo("/bin/sh")
         {
-            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
         foreach (var a in new[] { "-c", Watch, xvfb, "-screen", "0", Screen, "-nolisten", "tcp", "-ac", "-noreset" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;

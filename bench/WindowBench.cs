@@ -16,6 +16,8 @@ internal static class WindowBench
 
     /// <param name="Frames">Game frames to measure (as many bare ones are drawn), over as many stages as it takes.</param>
     /// <param name="BlockFrames">Game frames in a turn, before the bare loop draws them again; the first turn warms up and is not counted.</param>
+    /// <param name="StageChangeFrames">Frames watched after Next brings up the busiest stage.</param>
+    /// <param name="ScreenshotDir">Where the game's and the bare loop's last frames are saved, or null.</param>
     public sealed record Settings(int Frames, int BlockFrames, int StageChangeFrames, string? ScreenshotDir);
 
     public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, Settings settings)
@@ -177,13 +179,13 @@ internal static class WindowBench
         report.Figure("Allocated per physics step, window (second pass over the stages)", $"{(physicsSteps > 0 ? (double)physicsBytes / physicsSteps : 0):0.##} bytes", "0");
 
         report.Section("Stage change (Next)");
-        const int Right = 10;
-        int settledFrom = Math.Min(change.Count, Math.Max(Right, change.Count / 2));
-        var firstAfter = new Samples(Right);
+        const int rightAfter = 10;
+        int settledFrom = Math.Min(change.Count, Math.Max(rightAfter, change.Count / 2));
+        var firstAfter = new Samples(rightAfter);
         var settled = new Samples(change.Count);
         for (int i = 0; i < change.Count; i++)
         {
-            if (i < Right) firstAfter.Add(change.Values[i]);
+            if (i < rightAfter) firstAfter.Add(change.Values[i]);
             else if (i >= settledFrom) settled.Add(change.Values[i]);
         }
         int worst = 0;
@@ -192,12 +194,12 @@ internal static class WindowBench
         report.Line(cleared ? "a stage played to its clear, then Next pressed" : "the stage played did not clear; Next pressed all the same");
         report.Line($"{before.Count} frames before the press: median {Report.Ms(before.Median)}, {before.CountAbove(FrameBudgetMs)} over {FrameBudgetMs:0.0} ms");
         report.Line($"the first {firstAfter.Count} frames after the press (stage {shownAfter} coming up): " + string.Join(" ", firstAfter.Values.Select(v => Report.F(v, "0.0"))) + " ms; their scene frames: " +
-                    string.Join(" ", changeLogic.Values.Take(Right).Select(v => Report.F(v, "0.00"))) + " ms");
+                    string.Join(" ", changeLogic.Values.Take(rightAfter).Select(v => Report.F(v, "0.00"))) + " ms");
         report.Line($"frames {settledFrom + 1} to {change.Count} after the press (stage {shownAfter} settled): median {Report.Ms(settled.Median)}, {settled.CountAbove(FrameBudgetMs)} of {settled.Count} over {FrameBudgetMs:0.0} ms");
         report.Line($"the worst frame after the press, frame {worst + 1}: {Report.Ms(change.Values[worst])} (scene frame {Report.Ms(changeLogic.Values[worst])}, drawing {Report.Ms(changeRender.Values[worst])})");
         double changeWork = 0;
-        for (int i = 0; i < Math.Min(Right, changeLogic.Count); i++) changeWork = Math.Max(changeWork, changeLogic.Values[i]);
-        report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * Right:0.#} in 10); the scene's frame in them at most {Report.Ms(changeWork)}", "0");
+        for (int i = 0; i < Math.Min(rightAfter, changeLogic.Count); i++) changeWork = Math.Max(changeWork, changeLogic.Values[i]);
+        report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * rightAfter:0.#} in 10); the scene's frame in them at most {Report.Ms(changeWork)}", "0");
     }
 
     private readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);

@@ -1,4 +1,7 @@
 // The game's subsystems reach each other's components by name; each keeps its own namespace.
+// The tests and the benchmarks compile this same list, so a namespace the game itself does not
+// reach from every folder still belongs here.
+#pragma warning disable IDE0005
 global using Ladderline.Game.Balls;
 global using Ladderline.Game.Belts;
 global using Ladderline.Game.Cli;

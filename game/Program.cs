@@ -1,5 +1,3 @@
-using Ladderline.Game.Cli;
-
 namespace Ladderline.Game;
 
 /// <summary>Entry point: reads the command line, opens the window (or the headless host) and runs the game.</summary>

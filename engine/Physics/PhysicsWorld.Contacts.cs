@@ -199,17 +199,17 @@ public sealed partial class PhysicsWorld
             switch (kind)
             {
                 case EventKind.Begin:
-                {
-                    var contact = new Contact(other);
-                    c.OnContactBegin(in contact);
-                    break;
-                }
+                    {
+                        var contact = new Contact(other);
+                        c.OnContactBegin(in contact);
+                        break;
+                    }
                 case EventKind.End:
-                {
-                    var contact = new Contact(other);
-                    c.OnContactEnd(in contact);
-                    break;
-                }
+                    {
+                        var contact = new Contact(other);
+                        c.OnContactEnd(in contact);
+                        break;
+                    }
                 default:
                     c.OnTriggerEnter(other);
                     break;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ladderline.Engine.Rendering;
 using Raylib_cs;
+using Camera = Ladderline.Engine.Rendering.Camera;
+using Material = Ladderline.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using Material = Ladderline.Engine.Rendering.Material;
-using Camera = Ladderline.Engine.Rendering.Camera;
 
 namespace Ladderline.Engine.RaylibBackend;
 

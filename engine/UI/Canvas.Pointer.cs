@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ladderline.Engine.Input;
-using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Engine.UI;
 

@@ -79,27 +79,27 @@ public static class CommandLine
                     help = true;
                     break;
                 case "--data-dir" or "--content" or "--script" or "--dump" or "--screenshot" or "--set" or "--stage" or "--frames":
-                {
-                    string? value = inline;
-                    if (value is null)
                     {
-                        if (i + 1 >= args.Count) return Fail($"option {name} needs a value");
-                        value = args[++i];
+                        string? value = inline;
+                        if (value is null)
+                        {
+                            if (i + 1 >= args.Count) return Fail($"option {name} needs a value");
+                            value = args[++i];
+                        }
+                        string? error = name switch
+                        {
+                            "--data-dir" => PathValue(name, value, ref dataDir),
+                            "--content" => PathValue(name, value, ref contentDir),
+                            "--script" => PathValue(name, value, ref script),
+                            "--dump" => PathValue(name, value, ref dump),
+                            "--screenshot" => PathValue(name, value, ref screenshot),
+                            "--set" => Setting(value, settings),
+                            "--stage" => Number(name, value, 1, StageTables.StageCount, ref stage),
+                            _ => Number(name, value, 0, int.MaxValue, ref frames),
+                        };
+                        if (error is not null) return Fail(error);
+                        break;
                     }
-                    string? error = name switch
-                    {
-                        "--data-dir" => PathValue(name, value, ref dataDir),
-                        "--content" => PathValue(name, value, ref contentDir),
-                        "--script" => PathValue(name, value, ref script),
-                        "--dump" => PathValue(name, value, ref dump),
-                        "--screenshot" => PathValue(name, value, ref screenshot),
-                        "--set" => Setting(value, settings),
-                        "--stage" => Number(name, value, 1, StageTables.StageCount, ref stage),
-                        _ => Number(name, value, 0, int.MaxValue, ref frames),
-                    };
-                    if (error is not null) return Fail(error);
-                    break;
-                }
                 default:
                     return Fail(arg.StartsWith('-')
                         ? $"unknown option '{arg}'; {UsageLine}"

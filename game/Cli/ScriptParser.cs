@@ -54,20 +54,20 @@ public static class ScriptParser
                 return (new FramesCommand(number, count), null);
 
             case "drag":
-            {
-                if (args.Length != 4) return Bad("drag needs RAIL Z0 X1 Z1, as in 'drag 1 -3 0 -3'");
-                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int rail) || rail < 1 || rail > 3)
-                    return Bad($"drag: unknown rail '{args[0]}' (the rails are 1, 2 and 3)");
-                if (!TryNumbers(args, 1, out var v)) return Bad("drag: Z0, X1 and Z1 must be numbers (world units)");
-                return (new DragCommand(number, rail, v[0], v[1], v[2]), null);
-            }
+                {
+                    if (args.Length != 4) return Bad("drag needs RAIL Z0 X1 Z1, as in 'drag 1 -3 0 -3'");
+                    if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int rail) || rail < 1 || rail > 3)
+                        return Bad($"drag: unknown rail '{args[0]}' (the rails are 1, 2 and 3)");
+                    if (!TryNumbers(args, 1, out var v)) return Bad("drag: Z0, X1 and Z1 must be numbers (world units)");
+                    return (new DragCommand(number, rail, v[0], v[1], v[2]), null);
+                }
 
             case "drag-screen":
-            {
-                if (args.Length != 4 || !TryNumbers(args, 0, out var v))
-                    return Bad("drag-screen needs four numbers X0 Y0 X1 Y1 (screen pixels)");
-                return (new DragScreenCommand(number, v[0], v[1], v[2], v[3]), null);
-            }
+                {
+                    if (args.Length != 4 || !TryNumbers(args, 0, out var v))
+                        return Bad("drag-screen needs four numbers X0 Y0 X1 Y1 (screen pixels)");
+                    return (new DragScreenCommand(number, v[0], v[1], v[2], v[3]), null);
+                }
 
             case "press":
                 if (args.Length == 2 && args[0] == "entry")

@@ -1,5 +1,3 @@
-using Ladderline.Game.Session;
-
 namespace Ladderline.Game.Flow;
 
 /// <summary>The switches that reset and retry share, in the order both set them.</summary>

@@ -1,5 +1,3 @@
-using Ladderline.Engine.SceneGraph;
-
 namespace Ladderline.Game.Interface;
 
 /// <summary>The settings panel's close button: the settings button closes the panel in its next step.</summary>

@@ -155,8 +155,8 @@ public static class LadderPlanner
         float top = zT - GapMargin, bottom = zT - 2 * c + GapMargin;
         float farTop = zF - GapMargin, farBottom = zF - 2 * c + GapMargin;
 
-        const float DegToRad = 0.017453292f;
-        float a = (forward ? MathF.Abs(heading) : MathF.Abs(180 - heading)) * DegToRad;
+        const float degreesToRadians = 0.017453292f;
+        float a = (forward ? MathF.Abs(heading) : MathF.Abs(180 - heading)) * degreesToRadians;
         var drive = (right, forward) switch
         {
             (true, true) => new Vector3(MathF.Sin(a), 0, MathF.Cos(a)),

@@ -33,7 +33,9 @@ public static class FieldBuilder
         var groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.SharedMaterial = new Material("ground")
         {
-            MainTexture = GameArt.Floor, MainTextureScale = new Vector2(8, 12), Gloss = 0.05f,
+            MainTexture = GameArt.Floor,
+            MainTextureScale = new Vector2(8, 12),
+            Gloss = 0.05f,
         };
         // Nothing lies under the ground for it to shade, and it would fill the whole shadow map.
         groundRenderer.CastShadows = false;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.SceneGraph;

@@ -13,6 +13,9 @@ namespace Ladderline.Game.Session;
 public sealed class GameSession : IDisposable
 {
     /// <exception cref="SceneLinkException">The built scene left a <see cref="SceneLinkAttribute"/> field unset.</exception>
+    /// <param name="platform">The backend: the window or the headless host.</param>
+    /// <param name="store">The settings store the game reads and saves its progress in.</param>
+    /// <param name="content">The stage files.</param>
     /// <param name="prepare">Runs on the services after the backend is attached and before the scene is built (a test's screen size).</param>
     public GameSession(IPlatform platform, SettingsStore store, GameContent content, Action<SceneServices>? prepare = null)
     {

@@ -1,5 +1,3 @@
-using Ladderline.Game.Field;
-
 namespace Ladderline.Game.Session;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Game.Tutorials;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ladderline.Engine.SceneGraph;
 
 /// <summary>
 /// Stage 31 as a player meets it on the way through the game: with the second tutorial shown,

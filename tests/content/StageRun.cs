@@ -1,5 +1,3 @@
-using Ladderline.Engine.SceneGraph;
-
 /// <summary>
 /// Plays one stage headless the way a player does: drags from rail to rail with the pointer
 /// (through the pointer routing to the rails' drag handlers), the play button, and the run
@@ -29,7 +27,7 @@ internal sealed class StageRun : IDisposable
         return run;
     }
 
-    /// <summary>Presses on <paramref name="rail"/> at z0, drags and releases over world (x1, z1).</summary>
+    /// <summary>Presses on the drag's rail at z0, drags and releases over world (x1, z1).</summary>
     public void Drag(DragDefinition drag)
     {
         new PointerDrag(Game, ScriptPointers.For(Game.Platform), Ladderline.Bench.StagePlay.Pace)

@@ -49,6 +49,7 @@ internal sealed class UiFixture
     public Vector2 CentreOf(SceneObject obj) => Canvas.ScreenRectOf(obj)!.Value.Centre;
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class CanvasTests
 {
     private static void Near(Vector2 expected, Vector2 actual, string what)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.SceneGraph;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class PhysicsWorldTests : IDisposable
 {
     private readonly PhysicsFixture _f = new();

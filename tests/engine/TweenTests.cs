@@ -16,6 +16,7 @@ internal sealed class FrameAction : Component
     }
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class TweenTests
 {
     private const float Frame = 1f / 60f;

@@ -58,7 +58,7 @@ internal sealed class BallRunFixture : IDisposable
         return wall;
     }
 
-    /// <summary>A ladder belt: a flat quad mesh at height <paramref name="y"/> with a mesh collider and a <see cref="Conveyor2"/>.</summary>
+    /// <summary>A ladder belt: a flat quad mesh at the height of <paramref name="centre"/> with a mesh collider and a <see cref="Ladderline.Game.Belts.LadderBelt"/>.</summary>
     public LadderBelt LadderBelt(Vector3 centre, float width, float length, Vector3 direction, Action<SceneObject>? beforeBelt = null)
     {
         var obj = Scene.CreateObject("LadderBelt", Stage.Transform);
@@ -94,7 +94,7 @@ internal sealed class BallRunFixture : IDisposable
     /// <paramref name="xe"/> at z <paramref name="ze"/>, laid out as the ladder assembly lays one:
     /// the four inner walls with a gap (and a post at each end of it) where the ladder's band
     /// crosses them, guards half a unit long along each unit, and the ladder's belt, a quad at
-    /// y 0.395 from the start rail's outer edge to the end wall with a <see cref="Conveyor2"/>
+    /// y 0.395 from the start rail's outer edge to the end wall with a <see cref="Ladderline.Game.Belts.LadderBelt"/>
     /// pushing along the ladder.
     /// </summary>
     public LadderBelt Ladder(float xs, float zs, float xe, float ze)

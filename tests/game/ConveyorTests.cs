@@ -2,6 +2,7 @@ using System.Numerics;
 using Ladderline.Engine.Physics;
 using Ladderline.Engine.SceneGraph;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class ConveyorTests : IDisposable
 {
     private readonly BallRunFixture _f = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ladderline.Engine.Input;
 using Ladderline.Engine.UI;
 
+[Collection(AllocationMeasurements.Name)]
 public class InterfaceControlsTests
 {
     private static readonly string[] Names =

@@ -109,7 +109,7 @@ public class RunControlsTests
         Assert.True(game.State.Progress.NextRequested);
         Assert.True(game.State.Walls.ResetRequested);
         Assert.True(game.State.Progress.BuildRequested);
-        }
+    }
 }
 
 public class GoalSpinTests

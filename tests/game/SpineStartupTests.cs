@@ -4,7 +4,12 @@ public class SpineStartupTests
 {
     private static readonly Dictionary<string, int> FirstRunDefaults = new()
     {
-        ["InitJudge"] = 0, ["ClearStage"] = 0, ["NowStage"] = 1, ["Cleared"] = 0, ["Mute"] = 0, ["Vibration"] = 0,
+        ["InitJudge"] = 0,
+        ["ClearStage"] = 0,
+        ["NowStage"] = 1,
+        ["Cleared"] = 0,
+        ["Mute"] = 0,
+        ["Vibration"] = 0,
     };
 
     [Theory]

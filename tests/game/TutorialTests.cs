@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ladderline.Engine.Physics;
-using Ladderline.Engine.Rendering;
 using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.SceneGraph;
 
 public class LadderAssemblyTests
 {

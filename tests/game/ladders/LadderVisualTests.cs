@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Hosting;
 using Ladderline.Engine.Rendering;
-using Ladderline.Engine.SceneGraph;
 
 public class LadderVisualTests
 {
