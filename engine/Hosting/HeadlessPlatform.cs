@@ -13,6 +13,7 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private Vector2 _pointer;
     private bool _down;
+    private bool _pressed, _released;
     private float _wheel;
     private readonly List<Input.Key> _keys = [];
 
@@ -34,12 +35,25 @@ public sealed class HeadlessPlatform : IPlatform
         _down = down;
     }
 
+    /// <summary>
+    /// A press and its release at <paramref name="position"/>, both within the next frame (a
+    /// quick click or a tap): the level never shows it held.
+    /// </summary>
+    public void Tap(Vector2 position)
+    {
+        _pointer = position;
+        _pressed = true;
+        _released = true;
+        _down = false;
+    }
+
     public void Scroll(float wheel) => _wheel += wheel;
     public void PressKey(Input.Key key) => _keys.Add(key);
 
     public void PollInput(SceneServices services)
     {
-        services.Pointer.Feed(_pointer, _down, _wheel);
+        services.Pointer.Feed(_pointer, _down, _pressed, _released, _wheel);
+        _pressed = _released = false;
         _wheel = 0;
         services.Keyboard.BeginFrame();
         foreach (var k in _keys) services.Keyboard.Press(k);

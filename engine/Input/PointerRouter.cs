@@ -39,10 +39,22 @@ public sealed class PointerRouter
         var p = _scene.Services.Pointer;
         if (p.Wheel != 0f) Interface?.Scroll(p.Position, p.Wheel);
 
-        if (p.PressedThisFrame) Press(p.Position);
-        else if (p.IsDown) Move(p.Position);
+        // Events in the order they happened: a release that ends the last frame's press comes
+        // before a new press, and a press released within the frame is a whole click.
+        bool held = p.WasDown;
+        if (held && p.ReleasedThisFrame)
+        {
+            Release(p.Position);
+            held = false;
+        }
+        if (!held && p.PressedThisFrame)
+        {
+            Press(p.Position);
+            held = true;
+        }
+        else if (held) Move(p.Position);
 
-        if (p.ReleasedThisFrame) Release(p.Position);
+        if (held && !p.IsDown) Release(p.Position);
     }
 
     private void Press(Vector2 at)

@@ -152,7 +152,9 @@ public sealed class RaylibPlatform : IPlatform
         {
             var mouse = Raylib.GetMousePosition();
             var at = _box.ToSurface(mouse, services.Screen.Width, services.Screen.Height);
-            services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+            // The edges as well as the level: a click shorter than a frame is up again by now.
+            services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
         }
         services.Keyboard.BeginFrame();
         for (int i = 0; i < Keys.Length; i++)
@@ -176,6 +178,8 @@ public sealed class RaylibPlatform : IPlatform
             // the drawing is done in software). Screenshots draw the surface when asked.
             Raylib.BeginDrawing();
             _renderer.Prepare(scene);
+            // The whole window, whatever target was bound last (the surface, before a resize).
+            Rlgl.Viewport(0, 0, _renderWidth, _renderHeight);
             DrawPicture(scene, textures);
             _surfaceIsCurrent = false;
         }

@@ -78,7 +78,7 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         Preview.SetActive(true);
     }
 
-    /// <summary>Accepts a release inside one of the rail's acceptance windows and lays the ladder.</summary>
+    /// <summary>Accepts a release inside one of the rail's acceptance windows, over the field, and lays the ladder.</summary>
     public void OnEndDrag()
     {
         if (LaidCount >= MaxLadders) return;
@@ -88,6 +88,7 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         if (camera is null) return;
         var pointer = Scene.Services.Pointer.Position;
         EndPoint = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 10));
+        if (!OnField(pointer)) return;
 
         float left = FieldGeometry.RailX[0], middle = FieldGeometry.RailX[1], right = FieldGeometry.RailX[2];
         switch (SceneObject.Name)
@@ -119,6 +120,14 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         State.Tutorial.SecondAdvanceRequested = true;
         Lay(LadderPlanner.ForDrag(StartPoint, EndPoint, LongLadder, StartWall));
         State.Sounds.Click = true;
+    }
+
+    // A ladder must end over a belt: a release outside the window or past a belt's end lays nothing.
+    private bool OnField(Vector2 pointer)
+    {
+        var screen = Scene.Services.Screen;
+        bool inWindow = pointer.X >= 0f && pointer.Y >= 0f && pointer.X <= screen.Width && pointer.Y <= screen.Height;
+        return inWindow && MathF.Abs(EndPoint.Z) <= FieldGeometry.HalfLength;
     }
 
     // Open on both sides: a release exactly 0.6 from the target rail is refused.

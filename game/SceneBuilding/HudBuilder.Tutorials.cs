@@ -15,7 +15,7 @@ public static partial class HudBuilder
         var tutorial = unit.AddComponent<FirstTutorial>();
         BuildDimmingPanel(scene, unit);
 
-        var drag = layout.Drag(1, 0, fallbackFromRail: 1, fallbackZ: 0f, toX: 0f);
+        var drag = layout.Drag(1, 0, fallbackFromRail: 1, fallbackZ: 0f, toRail: 2);
         tutorial.LadderMask = DragMask(scene, unit, "TutorialMask_1", drag, "Drag from this rail to the middle one\nto lay a ladder");
         tutorial.PlayMask = PlayMask(scene, unit, "TutorialMask_2", "Now press play to send the balls");
         tutorial.PlayMask.SetActive(false);
@@ -31,9 +31,9 @@ public static partial class HudBuilder
         var tutorial = unit.AddComponent<SecondTutorial>();
         BuildDimmingPanel(scene, unit);
 
-        var first = layout.Drag(31, 0, fallbackFromRail: 3, fallbackZ: -2f, toX: 0f);
-        var second = layout.Drag(31, 1, fallbackFromRail: 2, fallbackZ: 1.5f, toX: -328f);
-        var third = layout.StopDrag(31, 2, fallbackFromRail: 1, fallbackZ: 3f, toX: 0f);
+        var first = layout.Drag(31, 0, fallbackFromRail: 3, fallbackZ: -2f, toRail: 2);
+        var second = layout.Drag(31, 1, fallbackFromRail: 2, fallbackZ: 1.5f, toRail: 1);
+        var third = layout.StopDrag(31, 2, fallbackFromRail: 1, fallbackZ: 3f, toRail: 2);
 
         tutorial.Masks =
         [
@@ -99,7 +99,8 @@ public static partial class HudBuilder
         return mask;
     }
 
-    // The hand is placed so that its fingertip, not its centre, is over the rail the drag starts from.
+    // The hand is placed, and slides, so that its fingertip, not its centre, is over the rail the
+    // drag starts from and then over the rail it ends on.
     private static SceneObject Hand(Scene scene, SceneObject unit, string name, TutorialLayout.HintDrag drag)
     {
         const float size = 170f;
@@ -107,7 +108,7 @@ public static partial class HudBuilder
         var hand = Node(scene, name, unit, drag.From.X - tip.X, drag.From.Y - tip.Y);
         var image = AddPanel(hand, size, size, White, 0, raycast: false);
         image.Sprite = Sprites.Hand;
-        hand.AddComponent<TutorialGesture>();
+        hand.AddComponent<TutorialGesture>().TargetX = drag.To.X - tip.X;
         return hand;
     }
 }

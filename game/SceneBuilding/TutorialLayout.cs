@@ -34,9 +34,9 @@ internal sealed class TutorialLayout
 
     /// <summary>
     /// The <paramref name="index"/>-th drag of stage <paramref name="stage"/>'s solution (its rail and
-    /// height), or the fallback, ending at canvas x <paramref name="toX"/> where the hint's slide ends.
+    /// height), or the fallback, ending over rail <paramref name="toRail"/> where the hint's slide ends.
     /// </summary>
-    public HintDrag Drag(int stage, int index, int fallbackFromRail, float fallbackZ, float toX)
+    public HintDrag Drag(int stage, int index, int fallbackFromRail, float fallbackZ, int toRail)
     {
         int rail = fallbackFromRail;
         float z = fallbackZ;
@@ -46,8 +46,7 @@ internal sealed class TutorialLayout
             rail = Math.Clamp(solution[index].Rail, 1, 3);
             z = Math.Clamp(solution[index].Z0, -FieldGeometry.HalfLength, FieldGeometry.HalfLength);
         }
-        var from = WorldToCanvas(FieldGeometry.RailX[rail - 1], z);
-        return new HintDrag(from, new Vector2(toX, from.Y));
+        return Across(rail, z, toRail);
     }
 
     /// <summary>How far past the trigger's near edge, along the belt, the hinted ladder starts.</summary>
@@ -60,17 +59,24 @@ internal sealed class TutorialLayout
     /// there now it would leave the stopped ball past its band.) Without a trigger in the content
     /// it is the solution's <paramref name="index"/>-th drag, or the fallback.
     /// </summary>
-    public HintDrag StopDrag(int stage, int index, int fallbackFromRail, float fallbackZ, float toX)
+    public HintDrag StopDrag(int stage, int index, int fallbackFromRail, float fallbackZ, int toRail)
     {
         var definition = _content?.Get(stage);
-        if (definition?.TutorialTrigger is not { } trigger) return Drag(stage, index, fallbackFromRail, fallbackZ, toX);
+        if (definition?.TutorialTrigger is not { } trigger) return Drag(stage, index, fallbackFromRail, fallbackZ, toRail);
         int rail = Math.Clamp(trigger.Rail, 1, 3);
         // The belt under the trigger: a split rail's -z belt below the separator.
         bool towardPlusZ = definition.Split[rail - 1] && trigger.Z < 0f ? definition.Forward2[rail - 1] : definition.Forward[rail - 1];
         float along = towardPlusZ ? 1f : -1f;
         float nearEdge = trigger.Z - along * trigger.Length * 0.5f;
         float z = Math.Clamp(nearEdge + along * StopHintPastTrigger, -FieldGeometry.HalfLength, FieldGeometry.HalfLength);
-        var from = WorldToCanvas(FieldGeometry.RailX[rail - 1], z);
-        return new HintDrag(from, new Vector2(toX, from.Y));
+        return Across(rail, z, toRail);
+    }
+
+    // From a rail at z straight across to another rail's centre line, as the hand slides.
+    private HintDrag Across(int fromRail, float z, int toRail)
+    {
+        var from = WorldToCanvas(FieldGeometry.RailX[fromRail - 1], z);
+        var to = WorldToCanvas(FieldGeometry.RailX[Math.Clamp(toRail, 1, 3) - 1], z);
+        return new HintDrag(from, to);
     }
 }

@@ -5,10 +5,17 @@ namespace Ladderline.Game.Tutorials;
 /// <summary>
 /// The second tutorial, over stage 31: two ladders, a run that the tutorial trigger stops when
 /// the first ball of the second kind arrives, a third ladder, and a last run. Its phase is
-/// shared, read by the play button.
+/// shared, read by the play button. It belongs to stage 31 alone: once another stage is shown
+/// it hides its unit and counts itself over, so the play button there plays no tutorial part.
 /// </summary>
 public sealed class SecondTutorial : GameComponent
 {
+    /// <summary>The stage the tutorial is drawn over.</summary>
+    public const int StageNumber = 31;
+
+    /// <summary>The phase after the last run: the tutorial is over.</summary>
+    public const int FinishedPhase = 5;
+
     /// <summary>The three gesture pictures, for the first ladder, the second and the third.</summary>
     [SceneLink] public SceneObject[] Gestures = [];
 
@@ -18,6 +25,15 @@ public sealed class SecondTutorial : GameComponent
     protected override void OnFrame()
     {
         var tutorial = State.Tutorial;
+        if (TutorialStage.IsLeft(State.Progress, StageNumber))
+        {
+            tutorial.SecondAdvanceRequested = false;
+            tutorial.SecondPhase = FinishedPhase;
+            tutorial.DimmingFadingIn = false;
+            tutorial.DimmingBlinking = false;
+            SceneObject.SetActive(false);
+            return;
+        }
         if (!tutorial.SecondAdvanceRequested) return;
         tutorial.SecondAdvanceRequested = false;
         tutorial.SecondPhase++;
@@ -40,7 +56,7 @@ public sealed class SecondTutorial : GameComponent
                 Gestures[2].SetActive(false);
                 Swap(Masks[3], Masks[4]);
                 break;
-            case 5:
+            case FinishedPhase:
                 SceneObject.SetActive(false);
                 break;
         }

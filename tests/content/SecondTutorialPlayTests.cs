@@ -54,4 +54,37 @@ public class SecondTutorialPlayTests
         Assert.Equal(31, game.Store.GetInt("ClearStage"));
         Assert.False(game.Objects.TutorialUnit2.ActiveSelf, "the tutorial is over");
     }
+
+    // The reference solution laid all at once, before the trigger can fire: the stage clears with
+    // the tutorial still waiting for its third ladder, and Next must not carry it to stage 32.
+    [Fact]
+    public void SecondTutorial_LeftAtItsThirdPhase_DoesNotFollowThePlayerToStage32()
+    {
+        var content = GameContentLoader.Load();
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 30), ("NowStage", 31)), content, frames: 3);
+        foreach (var drag in content.Get(31)!.Solution)
+        {
+            Drive.Drag(game, drag.Rail, drag.Z0, drag.X1, drag.Z1);
+            game.Seconds(1.1f);
+        }
+        Assert.Equal(3, game.State.Tutorial.SecondPhase);
+        Ui.Click(game, "PlayButton");
+        RunUntil(game, () => game.Store.GetInt("ClearStage") == 31, TimeLimit);
+        Assert.True(game.Store.GetInt("ClearStage") == 31, "the reference solution did not clear stage 31");
+        Assert.Equal(3, game.State.Tutorial.SecondPhase);
+        RunUntil(game, () => game.Objects.NextButton.ActiveSelf, 5f);
+        game.Seconds(1f);
+
+        Ui.Click(game, "NextButton");
+        game.Frames(2);
+        Assert.Equal(32, game.State.Progress.ShownStageNumber);
+        Assert.False(game.Objects.TutorialUnit2.ActiveInHierarchy, "the second tutorial is still shown over stage 32");
+        Ui.Canvas(game).Layout();
+        Assert.DoesNotContain(Ui.Canvas(game).Nodes, n => n.Widget.SceneObject.Name == "FadePanel");
+
+        // Stage 32's own runs play no part of the tutorial.
+        Ui.Click(game, "PlayButton");
+        game.Frames(2);
+        Assert.False(game.State.Tutorial.DimmingFadingIn || game.State.Tutorial.SecondAdvanceRequested, "a run on stage 32 still moves the second tutorial");
+    }
 }

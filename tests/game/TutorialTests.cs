@@ -147,6 +147,63 @@ public class TutorialTests
         Assert.True(Vector2.Distance(fingertip, expected) < 3f, $"the last hint starts at {fingertip}, not where the solution's third drag does ({expected})");
     }
 
+    public static TheoryData<int, string, float> Slides => new()
+    {
+        // cleared stages (0: the first tutorial, 30: the second), hint picture, x of the rail it slides to
+        { 0, "TutorialImage", 0f },
+        { 30, "TutorialImage2_1", 0f },
+        { 30, "TutorialImage2_2", -2f },
+        { 30, "TutorialImage2_3", 0f },
+    };
+
+    // The fingertip's farthest point from where it starts, over a whole slide, is where the slide ends.
+    [Theory]
+    [MemberData(nameof(Slides))]
+    public void HintPicture_SlidesItsFingertipOntoTheRailItNames(int cleared, string picture, float railX)
+    {
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", cleared)), GameContentLoader.Load(), frames: 1);
+        var unit = cleared == 0 ? game.Objects.TutorialUnit : game.Objects.TutorialUnit2;
+        var hand = Part(unit, picture);
+        hand.SetActive(true);
+        var start = Fingertip(game, hand);
+        var end = start;
+        for (int i = 0; i < 150; i++)
+        {
+            game.Frames(1);
+            var tip = Fingertip(game, hand);
+            if (MathF.Abs(tip.X - start.X) > MathF.Abs(end.X - start.X)) end = tip;
+        }
+        var rail = Drive.ScreenOf(game, railX, 0f);
+        Assert.True(MathF.Abs(end.X - rail.X) < 3f, $"{picture}'s fingertip slides to screen x {end.X:0.0}, not onto the rail at x {railX} (screen x {rail.X:0.0})");
+        Assert.Equal(start.Y, end.Y, 0.01f);
+    }
+
+    public static TheoryData<int, int, bool> StagesChosen => new()
+    {
+        // cleared stages, stage chosen after start-up (as a stage-list entry or --stage does), whether its tutorial stays
+        { 0, 42, false },
+        { 0, 2, false },
+        { 0, 1, true },
+        { 30, 32, false },
+        { 30, 5, false },
+        { 30, 31, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StagesChosen))]
+    public void ATutorial_HidesOnceItsStageIsNoLongerShown(int cleared, int chosen, bool stays)
+    {
+        using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", cleared)), TestStages.Content(TestStages.Plain(1), TestStages.Plain(31, 2)), frames: 1);
+        var unit = cleared == 0 ? game.Objects.TutorialUnit : game.Objects.TutorialUnit2;
+        Assert.True(unit.ActiveSelf, "the tutorial is shown at start-up");
+        game.Objects.StageContainer.GetComponent<StageSwitcher>()!.SwitchTo(chosen - 1);
+        game.Frames(2);
+        Assert.Equal(chosen, game.State.Progress.ShownStageNumber);
+        Assert.Equal(stays, unit.ActiveInHierarchy);
+        Ui.Canvas(game).Layout();
+        Assert.Equal(stays, Ui.Canvas(game).Nodes.Any(n => n.Widget.SceneObject.Name == "FadePanel"));
+    }
+
     [Fact]
     public void HintPicture_WithAnotherName_StaysStill()
     {

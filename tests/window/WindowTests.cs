@@ -320,5 +320,33 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         });
     }
 
+    // xdotool's click lets go of the button a few milliseconds after pressing it: both land
+    // between two frames, and the button is never seen held.
+    [Fact(Skip = "Raylib 5.5 keeps only the button's latest state per event poll, so a press and release that arrive together never show; the headless path counts them (QuickClickTests)")]
+    public void AQuickClickSentToTheWindow_PressesTheButtonUnderIt_EveryTime()
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        InProcessWindow.Run(display, "Ladderline quick click test", window =>
+        {
+            window.Session.Store.SetInt("ClearStage", 3);
+            window.Frames(3);
+            var canvas = window.Session.Scene.Services.Canvas!;
+            var play = window.Platform.SurfaceToWindow(canvas.ScreenRectOf(canvas.Find("PlayButton")!)!.Value.Centre);
+            var id = window.WindowId(xdotool);
+            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Tools.Run(xdotool, ["mousemove", "--window", id, P(play.X), P(play.Y)]);
+            window.Frames(5);
+            for (int i = 1; i <= 3; i++)
+            {
+                bool before = window.Session.State.Run.Running;
+                using var click = Process.Start(Tools.StartInfo(xdotool, ["click", "1"]))!;
+                bool toggled = window.FramesUntil(() => window.Session.State.Run.Running != before, 3f);
+                click.WaitForExit(5000);
+                Assert.True(toggled, $"quick click {i} of 3 on the play button was lost");
+                window.Frames(10);
+            }
+        });
+    }
+
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 }

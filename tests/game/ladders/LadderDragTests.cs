@@ -117,8 +117,7 @@ public class LadderDragTests
         var rail2 = LadderField.Rail(game, 2);
         var platform = (Ladderline.Engine.Hosting.HeadlessPlatform)game.Platform;
         var press = LadderField.Screen(game, 0, -4.3f);
-        float endSx = LadderField.Screen(game, 2, 0).X;
-        var end = new Vector2(endSx, game.Scene.Services.Screen.Height + 120);
+        var end = LadderField.Screen(game, 2, 4.2f);
 
         // A quick flick: by the time the pointer has moved far enough to begin a drag it is off the top.
         platform.SetPointer(press, true);
@@ -135,6 +134,48 @@ public class LadderDragTests
         Assert.Equal(1, rail2.LaidCount);
         Assert.Equal(LadderField.World(game, end).Z, rail2.EndPoint.Z);
         Assert.Equal(LadderPlacer.LadderY, rail2.StartPoint.Y);
+    }
+
+    public static TheoryData<int, float, float, string> OffFieldReleases => new()
+    {
+        // rail, release x, release z (world; NaN: below the window's bottom edge), what is refused
+        { 1, 0f, 4.6f, "past the +z end" },
+        { 2, 2f, -4.7f, "past the -z end" },
+        { 3, 0f, 5.5f, "far past the +z end" },
+        { 2, -2f, float.NaN, "outside the window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffFieldReleases))]
+    public void ReleaseOffTheField_IsRefused_LikeAnyRefusedDrag(int rail, float x1, float z1, string what)
+    {
+        using var game = LadderField.Start();
+        var placer = LadderField.Rail(game, rail);
+        var begin = LadderField.Screen(game, FieldGeometry.RailX[rail - 1], 4f);
+        var end = float.IsNaN(z1)
+            ? new Vector2(LadderField.Screen(game, x1, 0).X, game.Scene.Services.Screen.Height + 60)
+            : LadderField.Screen(game, x1, z1);
+        LadderField.Hold(game, begin, end);
+        Assert.True(placer.Preview!.ActiveSelf, "the drag has begun");
+        game.State.Sounds.Click = false;
+        game.State.Tutorial.FirstAdvanceRequested = false;
+        LadderField.Release(game, end);
+
+        Assert.True(placer.LaidCount == 0, $"a release {what} (world z {LadderField.World(game, end).Z:0.00}) laid a ladder");
+        Assert.False(placer.Accepted);
+        Assert.Empty(LadderField.Active(placer.Units));
+        Assert.False(placer.Preview.ActiveSelf, "the preview hides on a refused release");
+        Assert.False(game.State.Sounds.Click, "a refused release makes no sound");
+        Assert.False(game.State.Tutorial.FirstAdvanceRequested, "a refused release moves no tutorial on");
+    }
+
+    [Fact]
+    public void ReleaseAtTheBeltsEnd_IsStillALadder()
+    {
+        using var game = LadderField.Start();
+        var placer = LadderField.Rail(game, 1);
+        LadderField.Drag(game, -2, 4.3f, 0, 4.45f);
+        Assert.Equal(1, placer.LaidCount);
     }
 
     [Fact]
