@@ -16,6 +16,13 @@ namespace Ladderline.Engine.Storage;
 /// that cannot be written leaves the values in memory for the run. Every such problem is told
 /// once, in one line, through the warning callback given to <see cref="Open"/>.
 /// </para>
+/// <para>
+/// Only a regular file of at most 1 MiB is read (a FIFO would hang the start, a device feed it
+/// without end); anything else in the file's place is corrupt. A file is sound only when every
+/// key is text and every value a whole number: one bad value makes it corrupt too, since a
+/// save would otherwise drop the value and then overwrite the good backup. With no sound
+/// backup, the sound keys of the corrupt file are kept and only the bad ones take their defaults.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
@@ -44,6 +51,7 @@ public sealed class SettingsStore
     private readonly Action<string> _warn;
     private bool _dirty;
     private bool _writeWarned;
+    private bool _sizeWarned;
 
     private SettingsStore(string? filePath, Action<string> warn)
     {
@@ -53,6 +61,9 @@ public sealed class SettingsStore
 
     /// <summary>The file the store saves to, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; private set; }
+
+    /// <summary>Saves whose folder was flushed to the disk after the rename (tests watch it).</summary>
+    internal int FolderSyncs { get; private set; }
 
     /// <summary>A store that lives in memory only (tests, and the fallback when nothing can be written).</summary>
     public static SettingsStore InMemory() => new(null, static _ => { });
@@ -137,30 +148,60 @@ public sealed class SettingsStore
     {
         if (FilePath is null || !_dirty) return;
         string temporary = FilePath + TemporarySuffix;
+        string folder = Path.GetDirectoryName(FilePath)!;
+        byte[] bytes = Serialize();
+        if (bytes.Length > MaxFileBytes)
+        {
+            // The next start would refuse such a file: keep the one on disk instead.
+            if (_sizeWarned) return;
+            _sizeWarned = true;
+            _warn($"settings: not saved to '{OneLine(FilePath)}': {bytes.Length} bytes is over the store's limit of {RegularFile.SizeText(MaxFileBytes)}; progress is kept in memory for this run");
+            return;
+        }
+        string step = FilePath;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(folder);
+            // A folder (or anything else) under the temporary or the backup name would fail every save.
+            step = temporary;
+            ClearTheWay(temporary);
+            step = FilePath + BackupSuffix;
+            ClearTheWay(step);
+            step = temporary;
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Serialize());
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            step = FilePath;
             if (File.Exists(FilePath)) File.Replace(temporary, FilePath, FilePath + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temporary, FilePath);
             _dirty = false;
+            // The rename is only durable once the folder's entries are on the disk too.
+            if (RegularFile.SyncFolder(folder)) FolderSyncs++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temporary);
             if (_writeWarned) return;
             _writeWarned = true;
-            _warn($"settings: cannot write '{FilePath}' ({OneLine(e.Message)}); progress is kept in memory for this run");
+            string where = step == FilePath ? $"'{OneLine(FilePath)}'" : $"'{OneLine(FilePath)}' (through '{OneLine(Path.GetFileName(step))}')";
+            _warn($"settings: cannot write {where} ({OneLine(e.Message)}); progress is kept in memory for this run");
         }
+    }
+
+    private void ClearTheWay(string path)
+    {
+        if (RegularFile.TargetProblem(path) is not { } what) return;
+        string? aside = MoveAside(path);
+        if (aside is null) throw new IOException($"'{OneLine(path)}' is {what} and cannot be moved out of the way");
+        _warn($"settings: '{OneLine(path)}' was {what}, in the way of saving; moved it aside as '{OneLine(Path.GetFileName(aside))}'");
     }
 
     // ----- loading -----
 
-    private enum ReadStatus { Missing, Sound, Unusable }
+    // Damaged: sound as JSON, but some keys or values are not ours; Values holds the sound ones.
+    private enum ReadStatus { Missing, Sound, Damaged, Unusable }
 
     private readonly record struct ReadResult(ReadStatus Status, Dictionary<string, int>? Values, string Problem, List<string>? Rejected);
 
@@ -174,11 +215,6 @@ public sealed class SettingsStore
                 return; // a first run
             case ReadStatus.Sound:
                 Take(main.Values!);
-                if (main.Rejected is { Count: > 0 } rejected)
-                {
-                    _dirty = true; // the next save writes the file without them
-                    _warn($"settings: ignored {Describe(rejected)} in '{path}': values must be whole numbers from {int.MinValue} to {int.MaxValue}");
-                }
                 return;
         }
 
@@ -195,21 +231,31 @@ public sealed class SettingsStore
             {
                 // The unreadable file still sits where the next save would go: leave it untouched.
                 FilePath = null;
-                _warn($"settings: '{path}' is unusable ({main.Problem}) and {kept}; restored the backup, kept in memory for this run");
+                _warn($"settings: '{OneLine(path)}' is unusable ({main.Problem}) and {kept}; restored the backup, kept in memory for this run");
                 return;
             }
-            _warn($"settings: '{path}' was unusable ({main.Problem}); {kept} and restored the backup");
+            _warn($"settings: '{OneLine(path)}' was unusable ({main.Problem}); {kept} and restored the backup");
             // Write the restored values at once, so a crash before the next save does not make a first run of it.
             _dirty = true;
             Save();
             return;
         }
 
-        if (backup.Status == ReadStatus.Unusable) MoveAside(backupPath);
+        if (backup.Status is ReadStatus.Unusable or ReadStatus.Damaged) MoveAside(backupPath);
         if (aside is null) FilePath = null;
-        string fallback = aside is null ? "started from defaults, kept in memory for this run" : "started from defaults";
-        string noBackup = backup.Status == ReadStatus.Missing ? "no backup" : "the backup is unusable too";
-        _warn($"settings: '{path}' was unusable ({main.Problem}); {kept}, {noBackup}, {fallback}");
+        string noBackup = backup.Status == ReadStatus.Missing ? "no backup" : $"the backup is unusable too ({backup.Problem})";
+        var salvage = main.Status == ReadStatus.Damaged ? main : backup.Status == ReadStatus.Damaged ? backup : (ReadResult?)null;
+        string memory = aside is null ? ", kept in memory for this run" : "";
+        if (salvage is { } partial)
+        {
+            Take(partial.Values!);
+            string whose = ReferenceEquals(partial.Values, main.Values) ? "its" : "the backup's";
+            _warn($"settings: '{OneLine(path)}' was unusable ({main.Problem}); {kept}, {noBackup}, kept {whose} sound keys, the bad ones take their defaults{memory}");
+            _dirty = true;
+            Save();
+            return;
+        }
+        _warn($"settings: '{OneLine(path)}' was unusable ({main.Problem}); {kept}, {noBackup}, started from defaults{memory}");
     }
 
     private void Take(Dictionary<string, int> values)
@@ -220,19 +266,17 @@ public sealed class SettingsStore
 
     private static ReadResult Read(string path)
     {
-        byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return new ReadResult(ReadStatus.Missing, null, "", null);
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) return Unusable($"{info.Length} bytes, too large");
-            bytes = File.ReadAllBytes(path);
+            // A dangling link, a FIFO or a device is there, though File.Exists may not say so.
+            if (!File.Exists(path) && RegularFile.TargetProblem(path) is null) return new ReadResult(ReadStatus.Missing, null, "", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return Unusable("unreadable: " + OneLine(e.Message));
         }
-        return Parse(bytes);
+        var (bytes, problem) = RegularFile.Read(path, MaxFileBytes);
+        return bytes is null ? Unusable(problem!) : Parse(bytes);
     }
 
     private static ReadResult Parse(ReadOnlySpan<byte> bytes)
@@ -245,24 +289,46 @@ public sealed class SettingsStore
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return Unusable($"a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
-            List<string>? rejected = null;
+            var rejected = new List<string>();
+            var bad = new HashSet<string>(StringComparer.Ordinal);
+            int badKeys = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                string name;
+                try
                 {
-                    values[property.Name] = value;
+                    name = property.Name;
                 }
-                else
+                catch (InvalidOperationException)
                 {
-                    values.Remove(property.Name);
-                    (rejected ??= []).Add(property.Name);
+                    // A lone surrogate escape ("\ud800") is valid JSON but no text.
+                    badKeys++;
+                    continue;
+                }
+                if (!bad.Contains(name) && property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                {
+                    values[name] = value;
+                }
+                else if (bad.Add(name))
+                {
+                    // A key given twice is bad when either copy is.
+                    values.Remove(name);
+                    rejected.Add(name);
                 }
             }
-            return new ReadResult(ReadStatus.Sound, values, "", rejected);
+            if (rejected.Count == 0 && badKeys == 0) return new ReadResult(ReadStatus.Sound, values, "", null);
+            var problems = new List<string>(2);
+            if (rejected.Count > 0) problems.Add($"{Describe(rejected)} not whole numbers from {int.MinValue} to {int.MaxValue}");
+            if (badKeys > 0) problems.Add(badKeys == 1 ? "a key that is not valid text" : $"{badKeys} keys that are not valid text");
+            return new ReadResult(ReadStatus.Damaged, values, string.Join("; ", problems), rejected);
         }
         catch (JsonException e)
         {
             return Unusable("not valid JSON: " + OneLine(e.Message));
+        }
+        catch (InvalidOperationException e)
+        {
+            return Unusable("not valid text: " + OneLine(e.Message));
         }
     }
 
@@ -276,8 +342,9 @@ public sealed class SettingsStore
             for (int n = 1; n < 1000; n++)
             {
                 string target = path + CorruptSuffix + (n == 1 ? "" : "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                if (File.Exists(target) || Directory.Exists(target)) continue;
-                File.Move(path, target);
+                if (File.Exists(target) || Directory.Exists(target) || RegularFile.TargetProblem(target) is not null) continue;
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, target);
+                else File.Move(path, target);
                 return target;
             }
         }
@@ -321,8 +388,9 @@ public sealed class SettingsStore
             if (i > 0) text.Append(", ");
             text.Append('"').Append(OneLine(keys[i])).Append('"');
         }
+        text.Append(keys.Count == 1 ? " is" : " are");
         return text.ToString();
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => OneLineText.Escape(text);
 }

@@ -28,7 +28,7 @@ public static class CommandLine
                               command that cannot be carried out stops the run with exit code 2
           --dump FILE         write the game's state as JSON to FILE when the game exits
           --stage N           once started, choose stage N (1 to 70) as the stage list does
-          --frames N          run N frames (after the script, if any), then exit
+          --frames N          run N frames (after the script, if any; at most 5184000), then exit
           --screenshot FILE   save a PNG of the last frame when the game exits (windowed runs)
           --help              show this text
 
@@ -45,7 +45,9 @@ public static class CommandLine
           screenshot FILE              save a PNG of the last frame (windowed runs)
 
         Exit codes: 0 done; 1 the game could not start (no window); 2 a bad command line, stage
-        file or script, or a command that could not be carried out.
+        file or script, or a command that could not be carried out. Scripts, stage files and the
+        store are read only from regular files; dumps and screenshots are not written over
+        anything else.
         """;
 
     /// <summary>The options, or a one-line message saying what is wrong with the command line.</summary>
@@ -95,7 +97,7 @@ public static class CommandLine
                             "--screenshot" => PathValue(name, value, ref screenshot),
                             "--set" => Setting(value, settings),
                             "--stage" => Number(name, value, 1, StageTables.StageCount, ref stage),
-                            _ => Number(name, value, 0, int.MaxValue, ref frames),
+                            _ => Number(name, value, 0, ScriptParser.MaxFrames, ref frames),
                         };
                         if (error is not null) return Fail(error);
                         break;
@@ -129,6 +131,14 @@ public static class CommandLine
 
     private static (GameOptions?, string?) Fail(string message) => (null, message);
 
+    private static bool IsKey(string key)
+    {
+        if (key.Length > MaxKeyLength) return false;
+        foreach (char c in key)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
+
     private static string? PathValue(string name, string value, ref string? target)
     {
         if (string.IsNullOrWhiteSpace(value)) return $"option {name} needs a non-empty path";
@@ -148,6 +158,9 @@ public static class CommandLine
         return null;
     }
 
+    /// <summary>Longest key <c>--set</c> takes: the store's own keys are a word each, and long ones could grow the store past what it reads back.</summary>
+    public const int MaxKeyLength = 64;
+
     private static string? Setting(string value, List<(string, int)> settings)
     {
         int eq = value.IndexOf('=', StringComparison.Ordinal);
@@ -155,6 +168,8 @@ public static class CommandLine
         string key = value[..eq].Trim();
         string number = value[(eq + 1)..].Trim();
         if (key.Length == 0) return $"--set needs a key before '=': '{value}'";
+        if (!IsKey(key))
+            return $"--set: the key must be 1 to {MaxKeyLength} letters, digits or underscores, as the store's own keys are (ClearStage, NowStage, Mute, Vibration), not '{key}'";
         if (!int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             return $"--set {key}: the value must be a whole number (32-bit), not '{number}'";
         settings.Add((key, n));

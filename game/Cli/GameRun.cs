@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ladderline.Engine.Hosting;
 using Ladderline.Engine.RaylibBackend;
 using Ladderline.Engine.SceneGraph;
@@ -10,6 +11,9 @@ namespace Ladderline.Game.Cli;
 /// the game in a window or headless, runs the script or the frames asked for, and writes the
 /// screenshot and the state dump on the way out. Exit codes: 0 done, 1 the game could not
 /// start, 2 a bad command line or script or a command that could not be carried out.
+/// SIGTERM and SIGINT end the run as closing the window does: between frames, with the store
+/// saved and the dump written. A message that cannot be written (a closed or full standard
+/// output or error) is dropped; the exit code still tells.
 /// </summary>
 public static class GameRun
 {
@@ -19,7 +23,8 @@ public static class GameRun
 
     public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        void Tell(string line) => stderr.WriteLine("ladderline: " + line);
+        // Paths and values from the command line or a file may hold line breaks: every message stays one line.
+        void Tell(string line) => TryWrite(() => stderr.WriteLine("ladderline: " + OneLineText.Escape(line)));
 
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
@@ -29,23 +34,22 @@ public static class GameRun
         }
         if (options.Help)
         {
-            stdout.Write(CommandLine.HelpText);
+            TryWrite(() => stdout.Write(CommandLine.HelpText));
             return Ok;
         }
 
         List<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
-            string text;
-            try
+            var (bytes, problem) = RegularFile.Read(scriptPath, ScriptParser.MaxFileBytes);
+            if (bytes is null)
             {
-                text = File.ReadAllText(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Tell($"--script {scriptPath}: cannot read it: {e.Message}");
+                Tell($"--script {scriptPath}: cannot read it: {problem}");
                 return BadUsage;
             }
+            string text;
+            using (var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true))
+                text = reader.ReadToEnd();
             (script, error) = ScriptParser.Parse(text, scriptPath);
             if (script is null)
             {
@@ -58,6 +62,23 @@ public static class GameRun
                 Tell($"{scriptPath}, line {shot.Line}: screenshot needs a window: a headless run draws nothing");
                 return BadUsage;
             }
+            if (ScriptParser.CheckTargets(script, scriptPath) is { } target)
+            {
+                Tell(target);
+                return BadUsage;
+            }
+        }
+
+        // A device, a FIFO or a link where the dump or the picture goes would be replaced at the very end: refuse it now.
+        if (options.DumpPath is { } dumpTarget && ScriptParser.TargetProblem("--dump", dumpTarget) is { } dumpRefused)
+        {
+            Tell(dumpRefused);
+            return BadUsage;
+        }
+        if (options.ScreenshotPath is { } shotTarget && ScriptParser.TargetProblem("--screenshot", shotTarget) is { } shotRefused)
+        {
+            Tell(shotRefused);
+            return BadUsage;
         }
 
         if (options.ContentDirectory is { } contentDir && !Directory.Exists(contentDir))
@@ -65,6 +86,10 @@ public static class GameRun
             Tell($"--content {contentDir}: no such folder");
             return BadUsage;
         }
+
+        // From here on a signal no longer kills the process: it ends the run between frames.
+        using var stopSource = new CancellationTokenSource();
+        using var signals = new SignalStop(stopSource);
 
         // A broken stage file stops the run before the store is touched, with the file named.
         var content = GameContentLoader.Load(options.ContentDirectory, Tell);
@@ -107,6 +132,7 @@ public static class GameRun
             return CannotStart;
         }
         using var session = started;
+        var stop = stopSource.Token;
         string sourceName = options.ScriptPath ?? "script";
         bool failed = false;
 
@@ -114,22 +140,33 @@ public static class GameRun
 
         if (script is not null && pointer is not null)
         {
-            var failure = new ScriptRunner(session, pointer, sourceName).Run(script);
+            var failure = new ScriptRunner(session, pointer, sourceName, stop).Run(script);
             if (failure is not null)
             {
                 Tell(failure);
                 failed = true;
             }
         }
-        if (!failed && options.Frames is { } frames) session.Frames(frames);
-        if (!failed && script is null && options.Frames is null) session.Loop.Run();
+        if (!failed && options.Frames is { } frames)
+            for (int i = 0; i < frames && !stop.IsCancellationRequested; i++) session.Loop.Step();
+        if (!failed && script is null && options.Frames is null)
+            while (!session.Loop.QuitRequested && !session.Loop.Platform.CloseRequested && !stop.IsCancellationRequested) session.Loop.Step();
         if (window is not null && Environment.GetEnvironmentVariable("LADDERLINE_FRAME_STATS") == "1")
             Tell(window.Statistics.Summary());
 
-        if (!failed && options.ScreenshotPath is { } screenshotPath && !session.Platform.SaveScreenshot(Path.GetFullPath(screenshotPath)))
+        if (!failed && options.ScreenshotPath is { } screenshotPath)
         {
-            Tell($"--screenshot {screenshotPath}: could not save the picture");
-            failed = true;
+            // Checked again: the run may have put something in its place.
+            if (ScriptParser.TargetProblem("--screenshot", screenshotPath) is { } refused)
+            {
+                Tell(refused);
+                failed = true;
+            }
+            else if (!session.Platform.SaveScreenshot(Path.GetFullPath(screenshotPath)))
+            {
+                Tell($"--screenshot {screenshotPath}: could not save the picture");
+                failed = true;
+            }
         }
         // The dump is written even after a failed command: it shows where the run stopped.
         if (options.DumpPath is { } dumpPath && StateDump.TryWrite(session, dumpPath) is { } dumpError)
@@ -138,6 +175,51 @@ public static class GameRun
             failed = true;
         }
         return failed ? BadUsage : Ok;
+    }
+
+    private static void TryWrite(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nowhere left to say it: the exit code still tells.
+        }
+    }
+
+    /// <summary>
+    /// Turns SIGTERM and SIGINT into a request to end between frames. A second signal while
+    /// the game is ending is left to the system's default, so a stuck run can still be stopped.
+    /// </summary>
+    private sealed class SignalStop : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = [];
+
+        public SignalStop(CancellationTokenSource stop)
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        if (stop.IsCancellationRequested) return;
+                        context.Cancel = true;
+                        stop.Cancel();
+                    }));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+                {
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var registration in _registrations) registration.Dispose();
+        }
     }
 
     /// <summary>

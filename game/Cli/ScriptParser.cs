@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ladderline.Engine.Storage;
 
 namespace Ladderline.Game.Cli;
 
@@ -13,6 +14,12 @@ public static class ScriptParser
 
     /// <summary>Longest single wait, in game seconds (a day): a typo should not hang a run for ever.</summary>
     public const float MaxWaitSeconds = 86400f;
+
+    /// <summary>Most frames one <c>frames</c> command (or <c>--frames</c>) runs: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 86400 * 60;
+
+    /// <summary>The longest script read: a script is a few hundred bytes, and a device would feed the read without end.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     /// <summary>The commands, or the first problem as a one-line message that names the line.</summary>
     public static (List<ScriptCommand>? Commands, string? Error) Parse(string text, string sourceName)
@@ -44,13 +51,15 @@ public static class ScriptParser
         switch (verb)
         {
             case "wait":
-                if (args.Length != 1 || !TryNumber(args[0], out float seconds) || seconds < 0f || seconds > MaxWaitSeconds)
+                // Compared before the rounding to float, which would make 86400.001 a day exactly.
+                if (args.Length != 1 || !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                    || !double.IsFinite(seconds) || seconds < 0 || seconds > MaxWaitSeconds)
                     return Bad($"wait needs one number of seconds from 0 to {MaxWaitSeconds:0}, as in 'wait 2.5'");
-                return (new WaitCommand(number, seconds), null);
+                return (new WaitCommand(number, (float)seconds), null);
 
             case "frames":
-                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-                    return Bad("frames needs one whole number of frames, as in 'frames 60'");
+                if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count > MaxFrames)
+                    return Bad($"frames needs one whole number of frames from 0 to {MaxFrames} (a day), as in 'frames 60'");
                 return (new FramesCommand(number, count), null);
 
             case "drag":
@@ -95,6 +104,32 @@ public static class ScriptParser
     }
 
     private static (ScriptCommand?, string?) Bad(string message) => (null, message);
+
+    /// <summary>
+    /// The first dump or screenshot whose file exists and is not a regular file (a device, a
+    /// FIFO, a link, a folder), as a one-line message naming its line; null when all can be written.
+    /// Checked before the first frame, so such a script stops before it runs.
+    /// </summary>
+    public static string? CheckTargets(IEnumerable<ScriptCommand> commands, string sourceName)
+    {
+        foreach (var command in commands)
+        {
+            var (verb, path) = command switch
+            {
+                DumpCommand d => ("dump", d.Path),
+                ScreenshotCommand s => ("screenshot", s.Path),
+                _ => ("", ""),
+            };
+            if (verb.Length > 0 && TargetProblem(verb, path) is { } problem) return $"{sourceName}, line {command.Line}: {problem}";
+        }
+        return null;
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot take a written file, as "VERB: 'PATH' is ..."; null when it can.</summary>
+    public static string? TargetProblem(string verb, string path) =>
+        RegularFile.TargetProblem(path) is { } what
+            ? $"{verb}: '{path}' is {what}; it is written only over a regular file or as a new one"
+            : null;
 
     private static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -8,8 +8,10 @@ namespace Ladderline.Game.Cli;
 /// the pointer, frame by frame, as a player's would: the pointer router, the interface and the
 /// rails' drag handlers see nothing different. A command that cannot be carried out (a hidden
 /// or covered button, a missing rail) stops the run with a message naming its line.
+/// A cancelled <paramref name="stop"/> (a signal) ends the run between frames, as if the script
+/// had ended there.
 /// </summary>
-public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, string sourceName)
+public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, string sourceName, CancellationToken stop = default)
 {
     /// <summary>Most wheel notches spent scrolling a stage-list entry into view.</summary>
     public const int MaxScrollNotches = 200;
@@ -19,11 +21,17 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
 
     private Scene Scene => session.Scene;
 
-    /// <summary>Runs every command in order; returns the first failure as a one-line message, or null.</summary>
+    /// <summary>
+    /// Runs every command in order, after one frame of start-up when none has run yet (the
+    /// interface lays itself out and the stage shows in the first frame, so a press on the
+    /// first line finds its button); returns the first failure as a one-line message, or null.
+    /// </summary>
     public string? Run(IReadOnlyList<ScriptCommand> commands)
     {
+        if (Scene.Time.Frame == 0 && commands.Count > 0 && !stop.IsCancellationRequested) session.Loop.Step();
         foreach (var command in commands)
         {
+            if (stop.IsCancellationRequested) return null;
             string? error = Execute(command);
             if (error is not null) return $"{sourceName}, line {command.Line}: {error}";
         }
@@ -35,10 +43,14 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
         switch (command)
         {
             case WaitCommand wait:
-                session.Seconds(wait.Seconds);
-                return null;
+                {
+                    // As GameSession.Seconds, but a signal ends it between frames.
+                    float end = Scene.Time.Time + wait.Seconds - 1e-4f;
+                    while (Scene.Time.Time < end && !stop.IsCancellationRequested) session.Loop.Step();
+                    return null;
+                }
             case FramesCommand frames:
-                session.Frames(frames.Count);
+                for (int i = 0; i < frames.Count && !stop.IsCancellationRequested; i++) session.Loop.Step();
                 return null;
             case DragCommand drag:
                 return Drag(drag);
@@ -165,6 +177,7 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
     private string? Screenshot(string path)
     {
         if (session.Platform.IsHeadless) return "screenshot needs a window: a headless run draws nothing";
+        if (ScriptParser.TargetProblem("screenshot", path) is { } refused) return refused;
         if (Scene.Time.Frame == 0) session.Frames(1);
         string full;
         try

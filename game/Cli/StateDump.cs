@@ -42,6 +42,8 @@ public static class StateDump
         try
         {
             string full = Path.GetFullPath(path);
+            // The rename below would replace a device, a FIFO or a link with the dump.
+            if (ScriptParser.TargetProblem("dump", path) is { } refused) return refused;
             string? directory = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
             temp = $"{full}.{Environment.ProcessId}.tmp";
@@ -206,6 +208,7 @@ public static class StateDump
         else w.WriteString("playSprite", play.ShowsStop ? "stop" : "play");
         w.WriteBoolean("nextButton", objects.NextButton.ActiveInHierarchy);
         w.WriteBoolean("failurePanel", objects.FailurePanel.ActiveInHierarchy);
+        WriteText(w, "failureText", objects.FailurePanel.FindChild("Message")?.GetComponent<Text>());
         w.WriteBoolean("stageButton", objects.StageSelectButton.ActiveInHierarchy);
         WriteShown(w, "stageList", FindComponent<StageList>(scene)?.SceneObject);
         WriteShown(w, "settingPanel", scene.FindIncludingHidden("SettingPanel"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ladderline.Engine.Storage;
 
 namespace Ladderline.Game.Content;
 
@@ -6,20 +7,29 @@ namespace Ladderline.Game.Content;
 /// Loads the stage files: content/stages/NN.json, one file a stage, from the content folder next
 /// to the executable (or the repository's when running from source), each stage replaced by the
 /// file of the same name in an override folder when one is given. Every file is checked; the
-/// first bad one stops the load with a one-line <see cref="ContentException"/>.
+/// first bad one stops the load with a one-line <see cref="ContentException"/>. Only regular
+/// files of at most <see cref="MaxFileBytes"/> are read: a FIFO would hang the start and a
+/// device feed it without end.
 /// </summary>
 public static class GameContentLoader
 {
     public const string ContentFolder = "content";
     public const string StagesFolder = "stages";
 
+    /// <summary>The largest stage file read; the shipped ones are a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private const string StageExtension = ".json";
+
     /// <summary>
     /// Loads every stage of the content folder, then the stages of <paramref name="overrideDir"/>
     /// (the folder itself, or its stages/ subfolder if it has one) in their place.
     /// <paramref name="contentDir"/> replaces the usual content folder (tests use it).
+    /// <paramref name="warn"/> hears, in one line, of the override folder's entries that are not
+    /// stage files and so are not read (<c>01.JSON</c>, <c>01.json~</c>).
     /// </summary>
     /// <exception cref="ContentException">a folder is missing or a stage file is bad.</exception>
-    public static GameContent Load(string? overrideDir = null, string? contentDir = null)
+    public static GameContent Load(string? overrideDir = null, string? contentDir = null, Action<string>? warn = null)
     {
         string root = contentDir ?? FindContentDir()
             ?? throw new ContentException($"{ContentFolder}/{StagesFolder}: not found next to the game ({AppContext.BaseDirectory}) or in the source tree");
@@ -33,13 +43,13 @@ public static class GameContentLoader
         {
             if (!Directory.Exists(overrideDir)) throw new ContentException($"{overrideDir}: no such folder (--content)");
             string dir = Directory.Exists(Path.Combine(overrideDir, StagesFolder)) ? Path.Combine(overrideDir, StagesFolder) : overrideDir;
-            foreach (var stage in LoadFolder(dir, dir.TrimEnd('/', '\\'))) content.Add(stage);
+            foreach (var stage in LoadFolder(dir, dir.TrimEnd('/', '\\'), warn)) content.Add(stage);
         }
         return content;
     }
 
     /// <summary>
-    /// Like <see cref="Load(string?, string?)"/> for the command line: a bad folder or stage file
+    /// Like <see cref="Load(string?, string?, Action{string}?)"/> for the command line: a bad folder or stage file
     /// is told in one line through <paramref name="warn"/> and the result is null, so the game
     /// can exit instead of starting with a broken stage.
     /// </summary>
@@ -47,7 +57,7 @@ public static class GameContentLoader
     {
         try
         {
-            return Load(overrideDir, contentDir: null);
+            return Load(overrideDir, contentDir: null, warn);
         }
         catch (ContentException e)
         {
@@ -70,33 +80,40 @@ public static class GameContentLoader
         return null;
     }
 
-    /// <summary>Reads every NN.json file of one folder, in stage order.</summary>
-    public static List<StageDefinition> LoadFolder(string dir, string displayDir)
+    /// <summary>
+    /// Reads every NN.json file of one folder, in stage order; the names of the folder's other
+    /// entries go to <paramref name="ignored"/> in one line, when it is given.
+    /// </summary>
+    public static List<StageDefinition> LoadFolder(string dir, string displayDir, Action<string>? ignored = null)
     {
         var stages = new List<StageDefinition>();
-        var files = Directory.GetFiles(dir, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
+        var entries = Directory.GetFileSystemEntries(dir);
+        Array.Sort(entries, StringComparer.Ordinal);
+        var skipped = new List<string>();
+        foreach (var path in entries)
         {
             string name = Path.GetFileName(path);
+            // Case matters, as in the shipped folder: 01.JSON or an editor's 01.json~ is not a stage file.
+            if (!name.EndsWith(StageExtension, StringComparison.Ordinal) || Directory.Exists(path))
+            {
+                skipped.Add(name);
+                continue;
+            }
             string display = $"{displayDir}/{name}";
             int number = StageNumberOf(name, display);
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (IOException e)
-            {
-                throw new ContentException($"{display}: cannot be read ({e.Message})");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                throw new ContentException($"{display}: cannot be read ({e.Message})");
-            }
-            stages.Add(StageFileParser.Parse(text, number, display));
+            stages.Add(StageFileParser.Parse(ReadText(path, display), number, display));
         }
+        if (ignored is not null && skipped.Count > 0)
+            ignored($"{displayDir}: ignored {string.Join(", ", skipped.Select(n => $"'{n}'"))}: only stage files named 01{StageExtension} to {StageTables.StageCount}{StageExtension} are read");
         return stages;
+    }
+
+    private static string ReadText(string path, string display)
+    {
+        var (bytes, problem) = RegularFile.Read(path, MaxFileBytes);
+        if (bytes is null) throw new ContentException($"{display}: cannot be read ({problem})");
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static int StageNumberOf(string fileName, string display)

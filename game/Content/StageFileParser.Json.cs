@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ladderline.Engine.Storage;
 
 namespace Ladderline.Game.Content;
 
@@ -7,7 +8,8 @@ public sealed partial class StageFileParser
 {
     // ---- JSON helpers: each names the field it reads in its message ----
 
-    private ContentException Fail(string path, string problem) => new($"{_file}: {path}: {problem}");
+    // A key may hold any character: the message stays one line.
+    private ContentException Fail(string path, string problem) => new(OneLineText.Escape($"{_file}: {path}: {problem}"));
 
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
@@ -30,6 +32,44 @@ public sealed partial class StageFileParser
                 throw Fail(Join(path, property.Name), $"unknown field (known: {string.Join(", ", known)})");
         }
     }
+
+    private void CheckText(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw Fail(path.Length == 0 ? "(file)" : path, $"a key {LoneSurrogate}");
+                    }
+                    CheckText(property.Value, Join(path, name));
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(item, $"{path}[{i++}]");
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw Fail(path, $"the text {LoneSurrogate}");
+                }
+                break;
+        }
+    }
+
+    private const string LoneSurrogate = "holds a lone surrogate escape (such as \\ud800), which is not text";
 
     private JsonElement ArrayOf(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.Array ? e : throw Fail(path, $"must be a list [ ... ], not {Describe(e)}");
@@ -82,7 +122,7 @@ public sealed partial class StageFileParser
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
+        JsonValueKind.String => $"\"{OneLineText.Escape(e.GetString() ?? "")}\"",
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
         _ => e.GetRawText(),
@@ -99,6 +139,6 @@ public sealed partial class StageFileParser
     {
         int cut = message.IndexOf(" LineNumber", StringComparison.Ordinal);
         string text = cut > 0 ? message[..cut] : message;
-        return text.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.');
+        return OneLineText.Escape(text.Replace('\n', ' ').Replace('\r', ' ').Trim().TrimEnd('.'));
     }
 }

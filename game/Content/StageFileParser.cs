@@ -46,8 +46,17 @@ public sealed partial class StageFileParser
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException($"{file}: line {line}, column {column}: not valid JSON ({FirstSentence(e.Message)})");
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new ContentException($"{file}: (file): not valid text ({FirstSentence(e.Message)})");
+        }
         using (document)
-            return new StageFileParser(file, number).Read(document.RootElement);
+        {
+            var parser = new StageFileParser(file, number);
+            // Every key and text is checked first, so no field's reader meets a string that cannot be read.
+            parser.CheckText(document.RootElement, "");
+            return parser.Read(document.RootElement);
+        }
     }
 
     private StageDefinition Read(JsonElement root)

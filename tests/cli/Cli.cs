@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 
 /// <summary>Runs the game's entry point in-process or as a child process, in a folder of its own.</summary>
-internal sealed class Cli : IDisposable
+public sealed class Cli : IDisposable
 {
     public Cli()
     {
@@ -52,6 +52,20 @@ internal sealed class Cli : IDisposable
     /// <summary>The built executable in a fresh process (the tests' output folder holds a copy of it).</summary>
     public static (int Code, string Out, string Err) RunProcess(string workingDirectory, IDictionary<string, string>? environment, params string[] args)
     {
+        using var process = StartProcess(workingDirectory, environment, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the built executable with its output redirected; the caller reads it and waits.</summary>
+    public static Process StartProcess(string workingDirectory, IDictionary<string, string>? environment, params string[] args)
+    {
         string dir = AppContext.BaseDirectory;
         string host = Path.Combine(dir, OperatingSystem.IsWindows() ? "Ladderline.exe" : "Ladderline");
         var info = File.Exists(host)
@@ -64,15 +78,7 @@ internal sealed class Cli : IDisposable
         info.WorkingDirectory = workingDirectory;
         if (environment is not null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within two minutes");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
     }
 
     public void Dispose()

@@ -79,8 +79,9 @@ public class ScriptTests
         using var cli = new Cli();
         var (code, err, dump) = cli.RunScript("frames 10\nwait 1\nframes 0\n");
         Assert.True(code == 0, err);
-        Assert.Equal(70, dump!.Value.GetProperty("frame").GetInt32());
-        Assert.Equal(70 / 60.0, dump.Value.GetProperty("time").GetDouble(), 4);
+        // One frame of start-up before the first command, then 10 and 60.
+        Assert.Equal(71, dump!.Value.GetProperty("frame").GetInt32());
+        Assert.Equal(71 / 60.0, dump.Value.GetProperty("time").GetDouble(), 4);
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public class ScriptTests
         using var cli = new Cli();
         var (code, err, dump) = cli.RunScript("frames 5", "--frames", "7");
         Assert.True(code == 0, err);
-        Assert.Equal(12, dump!.Value.GetProperty("frame").GetInt32());
+        Assert.Equal(1 + 5 + 7, dump!.Value.GetProperty("frame").GetInt32());
     }
 
     [Fact]
@@ -99,8 +100,8 @@ public class ScriptTests
         string early = cli.PathOf("nested/deeper/early.json");
         var (code, err, dump) = cli.RunScript($"frames 4\ndump {early}\nframes 6\n");
         Assert.True(code == 0, err);
-        Assert.Equal(4, Cli.ReadJson(early).GetProperty("frame").GetInt32());
-        Assert.Equal(10, dump!.Value.GetProperty("frame").GetInt32());
+        Assert.Equal(1 + 4, Cli.ReadJson(early).GetProperty("frame").GetInt32());
+        Assert.Equal(1 + 10, dump!.Value.GetProperty("frame").GetInt32());
         Assert.Empty(Directory.GetFiles(cli.Folder, "*.tmp", SearchOption.AllDirectories));
     }
 
@@ -114,7 +115,7 @@ public class ScriptTests
         Assert.Contains("run.script, line 3: press next: ", err);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.True(dump.HasValue, "the dump shows where the run stopped");
-        Assert.Equal(3, dump.Value.GetProperty("frame").GetInt32());
+        Assert.Equal(1 + 3, dump.Value.GetProperty("frame").GetInt32());
     }
 
     [Fact]

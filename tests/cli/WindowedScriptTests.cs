@@ -22,7 +22,8 @@ public sealed class WindowedScriptTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.True(File.Exists(Path.Combine(dir, "end.png")), "the --screenshot picture is saved after the script");
         var dump = Cli.ReadJson(Path.Combine(dir, "end.json"));
-        Assert.Equal(20 + 7 + 3, dump.GetProperty("frame").GetInt32());
+        // The start-up frame, the script's frames, the drag's seven.
+        Assert.Equal(1 + 20 + 7 + 3, dump.GetProperty("frame").GetInt32());
         Assert.Equal(1, dump.GetProperty("stage").GetProperty("shown").GetInt32());
     }
 

@@ -63,6 +63,12 @@ public class StageFileTests
         { "near miss released over its own rail", Mutate(s => s["near_misses"] = JsonNode.Parse("""[{ "why": "w", "drags": [{ "rail": 3, "z0": 0, "x1": 2, "z1": 0 }] }]""")), "near_misses[0].drags[0].x1: a drag from rail 3 must end within 0.6 of rail 2 (x = 0) or rail 1 (x = -2)" },
         { "tutorial trigger on another stage", Mutate(s => s["tutorial_trigger"] = JsonNode.Parse("""{ "rail": 2, "z": 1, "length": 0.5 }""")), "tutorial_trigger: only stage 31 has the second tutorial; elsewhere the trigger would stop runs" },
         { "not an object", "[1, 2]", "(file): must be a JSON object { ... }" },
+        { "lone surrogate escape in a text", Valid.Replace("\"a test stage\"", "\"a \\ud800 stage\"", StringComparison.Ordinal), "note: the text holds a lone surrogate escape (such as \\ud800), which is not text" },
+        { "lone low surrogate in a list's text", Valid.Replace("\"end\": \"+z\"", "\"end\": \"\\udc00\"", StringComparison.Ordinal), "goals[0].end: the text holds a lone surrogate escape (such as \\ud800), which is not text" },
+        { "lone surrogate escape in a top-level key", Valid.Replace("\"note\"", "\"\\ud800\"", StringComparison.Ordinal), "(file): a key holds a lone surrogate escape (such as \\ud800), which is not text" },
+        { "lone surrogate escape in a nested key", Valid.Replace("\"offset\": 0.2", "\"\\udbff\": 0.2", StringComparison.Ordinal), "balls[2]: a key holds a lone surrogate escape (such as \\ud800), which is not text" },
+        { "newline in a text", Mutate(s => s["goals"]![0]!["end"] = "+z\nsecond line"), "goals[0].end: must be \"+z\" or \"-z\" (the rail end the box stands at), not \"+z\\nsecond line\"" },
+        { "control character in a text", Mutate(s => s["direction_flag"]![0] = "\u001b[2J"), "direction_flag[0]: must be true or false, not \"\\u001b[2J\"" },
     };
 
     [Theory]
@@ -72,6 +78,61 @@ public class StageFileTests
         var e = Assert.Throws<ContentException>(() => StageFileParser.Parse(json, 7, File7));
         Assert.True(e.Message == $"{File7}: {expected}", $"{problem}: got \"{e.Message}\"");
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    // Pieces a mutation splices in: escapes the reader accepts but text cannot hold, numbers
+    // at the edges of their types, structure, and control characters.
+    private static readonly string[] Splices =
+    [
+        "\\ud800", "\\udfff", "\\u0000", "\\n", "\n", "\u0001", "\"", "\\", "{", "}", "[", "]", ",", ":", "null", "true",
+        "1e999", "-1e999", "1e-999", "-0", "2147483648", "-2147483649", "NaN", "0.30000000000000004", "/*", "*/", "//", "\uFEFF", "\u00e9",
+        "\"kind\": 1", "\"rail\": 4", "\"z\": 4.4", "\"count\": 200", "\"offset\": -0.3",
+    ];
+
+    [Fact]
+    public void MutatedStageFiles_AreReadOrRefusedInOneLine_NeverCrash()
+    {
+        var random = new Random(20_260_311);
+        string stages = Path.Combine(GameContentLoader.FindContentDir()!, "stages");
+        var sources = Enumerable.Range(1, StageTables.StageCount)
+            .Select(n => (Number: n, Text: File.ReadAllText(Path.Combine(stages, $"{n:00}.json")))).ToArray();
+        int refused = 0;
+        for (int round = 0; round < 4000; round++)
+        {
+            var (number, text) = sources[random.Next(sources.Length)];
+            var mutated = new System.Text.StringBuilder(text);
+            for (int edits = random.Next(1, 4); edits > 0; edits--)
+            {
+                int at = random.Next(mutated.Length + 1);
+                switch (random.Next(4))
+                {
+                    case 0: mutated.Insert(at, Splices[random.Next(Splices.Length)]); break;
+                    case 1: if (at < mutated.Length) mutated.Remove(at, Math.Min(random.Next(1, 12), mutated.Length - at)); break;
+                    case 2: if (at < mutated.Length) mutated[at] = (char)random.Next(0x20, 0x7F); break;
+                    default:
+                        // Swap a digit for another, which moves balls, rails and counts about.
+                        int digit = text.IndexOfAny("0123456789".ToCharArray(), Math.Min(at, text.Length - 1));
+                        if (digit >= 0 && digit < mutated.Length) mutated[digit] = (char)('0' + random.Next(10));
+                        break;
+                }
+            }
+            string json = mutated.ToString();
+            try
+            {
+                StageFileParser.Parse(json, number, "m.json");
+            }
+            catch (ContentException e)
+            {
+                refused++;
+                Assert.True(e.Message.StartsWith("m.json: ", StringComparison.Ordinal) && !e.Message.Any(char.IsControl),
+                    $"round {round}: not one line naming the file: {e.Message}");
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"round {round}, stage {number}: {e.GetType().Name}: {e.Message}\n{json}");
+            }
+        }
+        Assert.True(refused > 1000, $"the mutations should break most files, broke {refused}");
     }
 
     [Fact]

@@ -3,8 +3,15 @@ using Ladderline.Engine.SceneGraph;
 /// <summary>A shared, ordered record of lifecycle calls, as "who:step".</summary>
 internal sealed class CallLog
 {
-    /// <summary>The log new recorders write to (tests run one at a time).</summary>
-    public static CallLog? Ambient;
+    // Each test's own: tests run in parallel, each on its own thread of control.
+    private static readonly AsyncLocal<CallLog?> AmbientLog = new();
+
+    /// <summary>The log new recorders made by this test write to.</summary>
+    public static CallLog? Ambient
+    {
+        get => AmbientLog.Value;
+        set => AmbientLog.Value = value;
+    }
 
     public List<string> Calls { get; } = [];
     public void Add(string who, string step) => Calls.Add(who + ":" + step);

@@ -109,13 +109,16 @@ public class SettingsStoreTests
         Assert.Equal(5, afterCrash.GetInt("ClearStage"));
         Assert.Empty(warnings.Lines);
 
-        // A save that cannot write its temporary file changes nothing on disk.
+        // A save that cannot write its temporary file changes nothing on disk: a file in the
+        // store's folder's place makes every step fail.
         File.Delete(folder.Main + SettingsStore.TemporarySuffix);
-        Directory.CreateDirectory(folder.Main + SettingsStore.TemporarySuffix);
         afterCrash.SetInt("ClearStage", 7);
-        afterCrash.Save();
+        var blocked = SettingsStore.Open(folder.File("plain"), warnings.Add);
+        File.WriteAllText(folder.File("plain"), "");
+        blocked.SetInt("ClearStage", 7);
+        blocked.Save();
         Assert.Equal(before, File.ReadAllBytes(folder.Main));
-        Assert.Equal(7, afterCrash.GetInt("ClearStage"));
+        Assert.Equal(7, blocked.GetInt("ClearStage"));
         AssertOneLine(warnings, "cannot write");
     }
 
@@ -184,7 +187,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void NonIntegerValues_AreDroppedKeyByKey_WithOneWarning()
+    public void NonIntegerValues_WithoutABackup_KeepTheSoundKeys_AndTheFileAside()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.Main, """
@@ -205,7 +208,121 @@ public class SettingsStoreTests
 
         Assert.Equal(new Dictionary<string, int> { ["ClearStage"] = 12, ["InitJudge"] = 0 }, store.Snapshot());
         AssertOneLine(warnings, "\"NowStage\", \"Cleared\", \"Mute\", \"Vibration\", \"Extra\", \"Nested\"");
-        Assert.False(File.Exists(folder.Main + SettingsStore.CorruptSuffix), "a file with sound keys is not corrupt");
+        Assert.True(File.Exists(folder.Main + SettingsStore.CorruptSuffix), "a file with a bad value is corrupt and kept for the player");
+        Assert.Equal(store.Snapshot(), SettingsStore.Open(folder.Path, _ => { }).Snapshot());
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>Puts a corrupt store in place (the backup, if any, is written first).</summary>
+    public delegate void PlaceMain(string main);
+
+    public static TheoryData<string, PlaceMain> CorruptInPlace => new()
+    {
+        { "a lone surrogate escape in a key", m => File.WriteAllText(m, "{\"\\ud800\": 1, \"ClearStage\": 2}") },
+        { "a value of the wrong type", m => File.WriteAllText(m, "{\"InitJudge\": 0, \"ClearStage\": \"12\"}") },
+        { "a key given twice, its second copy bad", m => File.WriteAllText(m, "{\"InitJudge\": 0, \"ClearStage\": 3, \"ClearStage\": true}") },
+        { "a link to /dev/zero", m => File.CreateSymbolicLink(m, "/dev/zero") },
+        { "a FIFO", m => MakeFifo(m) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptInPlace))]
+    public void CorruptStore_IsKeptAside_AndTheBackupUsed_WithOneWarning(string what, PlaceMain place)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Backup, "{\"InitJudge\": 0, \"ClearStage\": 9}");
+        place(folder.Main);
+        var warnings = new Warnings();
+
+        var store = Open(folder, warnings);
+
+        Assert.True(store.GetInt("ClearStage") == 9, $"{what}: the backup is in force, got {store.GetInt("ClearStage")}");
+        AssertOneLine(warnings, "restored the backup");
+        Assert.True(File.Exists(folder.Main + SettingsStore.CorruptSuffix) || new FileInfo(folder.Main + SettingsStore.CorruptSuffix).LinkTarget is not null,
+            $"{what}: kept aside, found {string.Join(", ", folder.Names())}");
+        Assert.Equal(9, SettingsStore.Open(folder.Path, _ => { }).GetInt("ClearStage"));
+        Assert.Equal("{\"InitJudge\": 0, \"ClearStage\": 9}", File.ReadAllText(folder.Backup));
+    }
+
+    public static TheoryData<string, string, Dictionary<string, int>> DamagedWithoutBackup => new()
+    {
+        { "a lone surrogate escape in a key", "{\"\\ud800\": 1, \"ClearStage\": 2}", new() { ["ClearStage"] = 2 } },
+        { "a value of the wrong type", "{\"InitJudge\": 0, \"ClearStage\": \"12\", \"Mute\": 1}", new() { ["InitJudge"] = 0, ["Mute"] = 1 } },
+        { "a key given twice, its second copy bad", "{\"Mute\": 1, \"ClearStage\": 3, \"ClearStage\": true}", new() { ["Mute"] = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedWithoutBackup))]
+    public void DamagedStore_WithoutABackup_KeepsItsSoundKeys_AndOnlyTheBadOnesTakeDefaults(string what, string text, Dictionary<string, int> kept)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Main, text);
+        var warnings = new Warnings();
+
+        var store = Open(folder, warnings);
+
+        Assert.True(kept.Count == store.Snapshot().Count && kept.All(p => store.HasKey(p.Key) && store.GetInt(p.Key) == p.Value),
+            $"{what}: kept {string.Join(", ", store.Snapshot())}");
+        AssertOneLine(warnings, "kept its sound keys");
+        Assert.Equal(text, File.ReadAllText(folder.Main + SettingsStore.CorruptSuffix));
+        Assert.Equal(store.Snapshot(), SettingsStore.Open(folder.Path, _ => { }).Snapshot());
+    }
+
+    public static TheoryData<string, string> SaveObstacles => new()
+    {
+        { "nothing in the way", "" },
+        { "a folder under the temporary name", SettingsStore.TemporarySuffix },
+        { "a folder under the backup name", SettingsStore.BackupSuffix },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveObstacles))]
+    public void Save_GoesThrough_MovingAsideWhatIsInTheWay_AndFlushesTheFolder(string what, string suffix)
+    {
+        using var folder = new TempFolder();
+        var warnings = new Warnings();
+        var store = Open(folder, warnings);
+        if (suffix.Length > 0) Directory.CreateDirectory(folder.Main + suffix);
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("ClearStage", i);
+            store.Save();
+        }
+
+        Assert.True(SettingsStore.Open(folder.Path, _ => { }).GetInt("ClearStage") == 3, $"{what}: the last save is on disk");
+        Assert.Contains("\"ClearStage\": 2", File.ReadAllText(folder.Backup));
+        if (OperatingSystem.IsLinux()) Assert.True(store.FolderSyncs == 3, $"{what}: the folder is flushed after each rename, {store.FolderSyncs} of 3");
+        if (suffix.Length == 0) Assert.Empty(warnings.Lines);
+        else
+        {
+            AssertOneLine(warnings, "in the way of saving; moved it aside as");
+            Assert.True(Directory.Exists(folder.Main + suffix + SettingsStore.CorruptSuffix), $"{what}: the folder is kept");
+        }
+    }
+
+    [Fact]
+    public void Save_ThatWouldPassTheSizeLimit_KeepsTheFileOnDisk_AndWarnsOnce()
+    {
+        using var folder = new TempFolder();
+        var warnings = new Warnings();
+        var store = Open(folder, warnings);
+        store.SetInt("ClearStage", 5);
+        store.Save();
+        for (int i = 0; i < 20_000; i++) store.SetInt("Key_" + new string('k', 50) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+        store.Save();
+        store.Save();
+
+        AssertOneLine(warnings, "over the store's limit of 1 MiB");
+        var again = SettingsStore.Open(folder.Path, warnings.Add);
+        Assert.Equal(5, again.GetInt("ClearStage"));
+        Assert.Single(warnings.Lines);
     }
 
     [Fact]
