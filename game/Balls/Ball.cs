@@ -8,13 +8,17 @@ namespace Ladderline.Game.Balls;
 
 /// <summary>
 /// A ball: held at its first position while the stage is reset, dynamic while the run switch is
-/// raised, counted in the goal box of its own kind and failing the run in any other. It is drawn
-/// as the parcel of its kind, a copy of its box template made when it starts.
+/// raised, counted in the goal box of its own kind and failing the run in any other, and out of
+/// play once it falls below the field. Once the run is over (cleared or failed) it neither counts
+/// nor fails. It is drawn as the parcel of its kind, a copy of its box template made when it starts.
 /// </summary>
 public sealed class Ball : GameComponent
 {
     public Rigidbody? Body;
     public bool Counted;
+
+    /// <summary>The ball fell off the field in this run and is out of play until a reset.</summary>
+    public bool Fallen;
     public Vector3 FirstPosition;
     public SceneObject? ParcelTemplate;
 
@@ -24,6 +28,12 @@ public sealed class Ball : GameComponent
 
     public const string DefaultLayer = "Default";
     public const string CountedLayer = "HoleinBall";
+
+    /// <summary>
+    /// Below every goal box's floor and above the catch floor: a ball this low has left the field
+    /// (over an edge or through a hole) and can reach no box any more.
+    /// </summary>
+    public const float FallenBelowY = StageContentBuilder.CatchFloorTop + 1f;
 
     protected override void OnStart()
     {
@@ -64,13 +74,21 @@ public sealed class Ball : GameComponent
     {
         Body!.IsKinematic = !State.Run.Running;
         if (State.Run.BallsReturning) ReturnToStart();
+        else if (!Counted && !Fallen && Transform.Position.Y < FallenBelowY)
+        {
+            Fallen = true;
+            State.Progress.BallsFallen++;
+        }
     }
 
     private void ReturnToStart()
     {
-        if (ProgressText is not null) ProgressText.Value = "0%";
+        // Text and bar together, so the read-out never says 0 % beside a bar still filled.
+        if (ProgressText is not null) ProgressText.Value = PercentText(0f);
+        if (ProgressBar is not null) ProgressBar.Value = 0f;
         SceneObject.SetLayer(DefaultLayer);
         Counted = false;
+        Fallen = false;
         Body!.IsKinematic = true;
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
@@ -80,7 +98,7 @@ public sealed class Ball : GameComponent
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Counted) return;
+        if (Counted || State.Progress.RunEnded) return;
         int boxKind;
         switch (other.SceneObject.Tag)
         {
@@ -93,7 +111,7 @@ public sealed class Ball : GameComponent
         if (SceneObject.Tag != BallTemplates.BallTag(boxKind))
         {
             State.Run.Running = false;
-            State.Progress.FailureRequested = true;
+            State.Progress.Fail(RunFailure.WrongBox);
             return;
         }
 

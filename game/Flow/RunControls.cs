@@ -5,6 +5,8 @@ internal static class RunControls
 {
     public static void ResetStage(GameState state)
     {
+        // Only a cleared stage shows the bar, and it keeps Next on screen, so the request is taken.
+        if (state.Progress.StageCleared) state.Progress.ClearBarHideRequested = true;
         state.Walls.ResetRequested = true;
         state.Progress.CountsResetRequested = true;
         state.Run.BeltFacesStopped = false;

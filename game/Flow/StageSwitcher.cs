@@ -1,5 +1,6 @@
 using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
+using Ladderline.Engine.UI;
 
 namespace Ladderline.Game.Flow;
 
@@ -17,10 +18,20 @@ public sealed class StageSwitcher : GameComponent
     [SceneLink] public SceneObject? NextButton;
     [SceneLink] public SceneObject? FailurePanel;
 
+    /// <summary>The failure panel's message for a ball in a box of another kind.</summary>
+    public const string WrongBoxMessage = "A ball landed in the wrong box.";
+
+    /// <summary>The failure panel's message when every ball has left play short of the clear.</summary>
+    public const string NoBallsLeftMessage = "No balls are left in play.";
+
+    private Text? _failureMessage;
+
     private SettingsStore Store => Scene.Services.Store;
 
     protected override void OnStart()
     {
+        _failureMessage = FailurePanel!.FindChild("Message")?.GetComponent<Text>();
+        ClampProgress(Store);
         HideAllStages();
         int clear = Store.GetInt("ClearStage");
         int index = clear < StageTables.StageCount ? clear : Store.GetInt("NowStage") - 1;
@@ -37,6 +48,8 @@ public sealed class StageSwitcher : GameComponent
         if (progress.FailureRequested)
         {
             progress.FailureRequested = false;
+            if (_failureMessage is not null)
+                _failureMessage.Value = progress.Failure == RunFailure.NoBallsLeft ? NoBallsLeftMessage : WrongBoxMessage;
             FailurePanel!.SetActive(true);
         }
         if (progress.NextRequested)
@@ -93,6 +106,27 @@ public sealed class StageSwitcher : GameComponent
             Store.SetInt("NowStage", StageTables.StageCount);
             Store.Save();
         }
+    }
+
+    /// <summary>
+    /// Brings a stored "NowStage" into 1..70 and "ClearStage" into 0..70 (a store edited by hand),
+    /// so that exactly one stage is shown; the store is corrected and saved. Missing keys stay missing.
+    /// </summary>
+    public static void ClampProgress(SettingsStore store)
+    {
+        bool changed = Clamp(store, "ClearStage", 0, StageTables.StageCount);
+        changed |= Clamp(store, "NowStage", 1, StageTables.StageCount);
+        if (changed) store.Save();
+    }
+
+    private static bool Clamp(SettingsStore store, string key, int min, int max)
+    {
+        if (!store.HasKey(key)) return false;
+        int value = store.GetInt(key);
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped == value) return false;
+        store.SetInt(key, clamped);
+        return true;
     }
 
     /// <summary>Shows the stage at child index <paramref name="index"/> (stage number - 1) alone and has it built.</summary>

@@ -7,48 +7,101 @@ namespace Ladderline.Game.SceneBuilding;
 
 /// <summary>
 /// Goal boxes "Goal_1" to "Goal_3": an open crate just past a rail's end, low enough that balls
-/// leaving the belt drop in over its near rim and are stopped by its tall far wall. Its first
-/// child is the counting trigger, tagged by the kind it takes.
+/// leaving the belt drop in over its near rim and are stopped by its tall far wall. The rim is a
+/// lip sloping down into the crate from just under the belt's end, so a slow ball slides in
+/// rather than come to rest on a flat rim or wedge in a gap before it. Its first child is the
+/// counting trigger, tagged by the kind it takes, inside the walls: a ball that falls past the
+/// crate's outside is not counted.
 /// </summary>
 public static class GoalBoxBuilder
 {
-    public const float RimHeight = 0.3f;
+    /// <summary>Top of the near wall, under the lip.</summary>
+    public const float RimHeight = 0.1f;
     public const float FloorHeight = -0.9f;
     public const float Depth = 1.2f;
     public const float Width = 1.2f;
+    public const float WallThickness = 0.1f;
+
+    /// <summary>Where the box's near face lies, past the belt's end (z = 4.5).</summary>
+    public const float NearFaceZ = 4.6f;
+
+    /// <summary>The lip's top edge, just under the belt's top, so a ball leaving the belt slowly steps onto it.</summary>
+    public const float LipTopY = FieldGeometry.BeltTop - 0.01f;
+
+    /// <summary>How far past the near wall's inner face the lip reaches into the crate.</summary>
+    public const float LipOverhang = 0.05f;
+
+    /// <summary>The lip's slope in degrees: steeper than any friction of a ball on the crate holds (0.5, about 27 degrees).</summary>
+    public const float LipSlopeDegrees = 45f;
+
+    public const float LipThickness = 0.04f;
+
+    /// <summary>Top of the counting trigger: the old rim's height, above the lip's low end.</summary>
+    public const float TriggerTopY = 0.3f;
 
     public static readonly string[] TriggerTags = ["HoleTrigger", "HoleTrigger2", "HoleTrigger3"];
 
     public static SceneObject Build(Scene scene, Transform stage, GoalBoxDefinition goal)
     {
         float x = FieldGeometry.RailX[goal.Rail - 1];
-        float nearZ = goal.End * 4.6f;
+        float nearZ = goal.End * NearFaceZ;
         float centreZ = nearZ + goal.End * Depth * 0.5f;
         var box = scene.CreateObject($"Goal_{goal.Kind}", stage);
         box.Transform.Position = new Vector3(x, FloorHeight, centreZ);
 
+        const float wall = WallThickness;
         var trigger = scene.CreateObject("HoleTrigger", box.Transform);
         trigger.Tag = TriggerTags[goal.Kind - 1];
-        trigger.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         var triggerBox = trigger.AddComponent<BoxCollider>();
         triggerBox.IsTrigger = true;
-        triggerBox.Size = new Vector3(1.2f, 1.2f, 1.2f);
+        var (triggerCentre, triggerSize) = TriggerBounds();
+        trigger.Transform.LocalPosition = triggerCentre;
+        triggerBox.Size = triggerSize;
 
         var colour = KindPalette.Of(goal.Kind);
         var crate = new Material($"goal {goal.Kind}") { MainTexture = GameArt.GoalBox, Color = colour, Gloss = 0.3f };
         var inside = new Material($"goal {goal.Kind} inside") { Color = Scale(colour, 0.45f) };
-        float wall = 0.1f;
         float rimUp = RimHeight - FloorHeight;
-        // Floor, the low near rim, the tall far wall and the two sides.
+        // Floor, the low near wall and its lip, the tall far wall and the two sides.
         Panel(scene, box, "floor", new Vector3(0, wall * 0.5f, 0), new Vector3(Width, wall, Depth), inside);
         Panel(scene, box, "near", new Vector3(0, rimUp * 0.5f, -goal.End * (Depth - wall) * 0.5f), new Vector3(Width, rimUp, wall), crate);
+        var lip = Panel(scene, box, "lip", LipCentre(goal.End), LipSize(), crate);
+        lip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, goal.End * LipSlopeDegrees * MathF.PI / 180f);
         Panel(scene, box, "far", new Vector3(0, 0.75f, goal.End * (Depth - wall) * 0.5f), new Vector3(Width, 1.5f, wall), crate);
         Panel(scene, box, "side", new Vector3(-(Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
         Panel(scene, box, "side", new Vector3((Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
         return box;
     }
 
-    private static void Panel(Scene scene, SceneObject box, string name, Vector3 local, Vector3 size, Material material)
+    /// <summary>The counting trigger in the box's own frame: between the walls' inner faces, from the floor up to <see cref="TriggerTopY"/>.</summary>
+    public static (Vector3 Centre, Vector3 Size) TriggerBounds()
+    {
+        const float wall = WallThickness;
+        float bottom = wall, top = TriggerTopY - FloorHeight;
+        return (new Vector3(0, (bottom + top) * 0.5f, 0), new Vector3(Width - 2 * wall, top - bottom, Depth - 2 * wall));
+    }
+
+    // The lip's top face runs from the belt's end (z = 4.5, just under the belt's top) down into
+    // the crate, LipOverhang past the near wall's inner face; the slab hangs below that face.
+    private static float LipRun => NearFaceZ + WallThickness + LipOverhang - FieldGeometry.HalfLength;
+
+    private static Vector3 LipSize() =>
+        new(Width - 2 * WallThickness, LipThickness, LipRun / MathF.Cos(LipSlopeDegrees * MathF.PI / 180f));
+
+    private static Vector3 LipCentre(int end)
+    {
+        float slope = LipSlopeDegrees * MathF.PI / 180f;
+        float run = LipRun;
+        float drop = run * MathF.Tan(slope);
+        // The top face's middle, in the box's frame (its near face lies Depth / 2 toward the belt).
+        float midZ = -end * (Depth * 0.5f + (NearFaceZ - FieldGeometry.HalfLength) - run * 0.5f);
+        float midY = LipTopY - FloorHeight - drop * 0.5f;
+        // Down along the face's normal by half the thickness.
+        float half = LipThickness * 0.5f;
+        return new Vector3(0, midY - half * MathF.Cos(slope), midZ - end * half * MathF.Sin(slope));
+    }
+
+    private static SceneObject Panel(Scene scene, SceneObject box, string name, Vector3 local, Vector3 size, Material material)
     {
         var panel = scene.CreateObject(name, box.Transform);
         panel.Transform.LocalPosition = local;
@@ -57,6 +110,7 @@ public static class GoalBoxBuilder
         panel.AddComponent<MeshRenderer>().SharedMaterial = material;
         var collider = panel.AddComponent<BoxCollider>();
         collider.Friction = PhysicsMaterials.BoxFriction;
+        return panel;
     }
 
     private static Color Scale(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);

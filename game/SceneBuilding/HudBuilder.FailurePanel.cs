@@ -13,7 +13,7 @@ public static partial class HudBuilder
         AddPanel(badge, 132, 132, Sprites.Coral, 66, raycast: false);
         Icon(scene, badge, Sprites.Close, 90, White);
         AddText(Node(scene, "Title", panel, 0, 78), "Oops!", 76, Sprites.Ink, 700, 90);
-        AddText(Node(scene, "Message", panel, 0, 2), "A ball landed in the wrong box.", 40, Sprites.Slate, 700, 60);
+        AddText(Node(scene, "Message", panel, 0, 2), StageSwitcher.WrongBoxMessage, 40, Sprites.Slate, 700, 60);
 
         var retryObj = Node(scene, "RetryButton", panel, 0, -150);
         AddPanel(retryObj, 420, 128, Sprites.Coral, 64, shadow: 10).ShadowColor = Sprites.CoralDark;

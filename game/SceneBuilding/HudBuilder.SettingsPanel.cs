@@ -41,15 +41,16 @@ public static partial class HudBuilder
         var divider = Node(scene, "Divider", card, 0, -110);
         AddPanel(divider, 700, 4, Sprites.Cloud, 2, raycast: false);
 
+        // The label has the button's width right of the bin icon, so its longest text stays off the icon.
         var reset = Node(scene, "DataResetButton", card, 0, -230);
-        AddPanel(reset, 560, 120, White, 60).OutlineWidth = 5;
+        AddPanel(reset, 640, 120, White, 60).OutlineWidth = 5;
         reset.GetComponent<Image>()!.OutlineColor = Sprites.Coral;
-        Icon(scene, reset, Sprites.Trash, 70, Sprites.Coral, -190, 0);
-        var resetLabel = AddText(Node(scene, "Label", reset, 40, 0), "Erase progress", 46, Sprites.Coral, 420, 120);
+        Icon(scene, reset, Sprites.Trash, 70, Sprites.Coral, -245, 0);
+        var resetLabel = AddText(Node(scene, "Label", reset, 35, 0), DataResetButton.IdleText, 40, Sprites.Coral, 470, 120);
         var resetButton = reset.AddComponent<Button>();
-        resetButton.Clicked += reset.AddComponent<DataResetButton>().OnClick;
-        // The erased store takes effect at the next start; say so, since the stage on screen stays.
-        resetButton.Clicked += () => resetLabel.Value = "Erased: restart to begin";
+        var resetComponent = reset.AddComponent<DataResetButton>();
+        resetComponent.Label = resetLabel;
+        resetButton.Clicked += resetComponent.OnClick;
 
         AddText(Node(scene, "Footnote", card, 0, -370), "Ladderline", 34, Sprites.Mist, 600, 50);
         return panel;

@@ -36,7 +36,42 @@ public sealed class ProgressState
     /// <summary>Sets the count of <paramref name="kind"/> (tests and the clear's zeroing).</summary>
     public void SetCounted(int kind, int value) => _counted[kind - 1] = value;
 
-    public void ResetCounts() => Array.Clear(_counted);
+    /// <summary>Counters and the run's end back to the start of a run (a reset or a build).</summary>
+    public void ResetCounts()
+    {
+        Array.Clear(_counted);
+        RunEnded = false;
+        StageCleared = false;
+        BallsFallen = 0;
+        Failure = RunFailure.None;
+    }
+
+    /// <summary>The run is over, cleared or failed: no ball counts or fails until a reset or a build.</summary>
+    public bool RunEnded { get; set; }
+
+    /// <summary>The shown stage was cleared in this run.</summary>
+    public bool StageCleared { get; set; }
+
+    /// <summary>Balls of the shown stage, counted by its builder at each build.</summary>
+    public int BallsInStage { get; set; }
+
+    /// <summary>Balls of this run that fell off the field, out of play until a reset.</summary>
+    public int BallsFallen { get; set; }
+
+    /// <summary>Why the run failed, while the failure panel is raised.</summary>
+    public RunFailure Failure { get; set; }
+
+    /// <summary>Ends the run as failed and raises the failure panel; a run already over stays as it ended.</summary>
+    public void Fail(RunFailure why)
+    {
+        if (RunEnded) return;
+        RunEnded = true;
+        Failure = why;
+        FailureRequested = true;
+    }
+
+    /// <summary>A reset of a cleared stage takes the "Stage clear" bar away; Next stays.</summary>
+    public bool ClearBarHideRequested { get; set; }
 
     /// <summary>The stage shown now asks its builder to lay it; taken by the shown stage's builder.</summary>
     public bool BuildRequested { get; set; }
@@ -62,7 +97,7 @@ public sealed class ProgressState
     /// <summary>A stage picked from the list withdraws the next button.</summary>
     public bool NextWithdrawRequested { get; set; }
 
-    /// <summary>A ball in a box of another kind raises the failure panel.</summary>
+    /// <summary>A failed run (see <see cref="Fail"/>) raises the failure panel.</summary>
     public bool FailureRequested { get; set; }
 
     /// <summary>A clear slides the head-up bars to the middle.</summary>

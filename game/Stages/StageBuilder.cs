@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ladderline.Engine.Core;
-using Ladderline.Engine.Physics;
 using Ladderline.Engine.Rendering;
 using Ladderline.Engine.SceneGraph;
 
@@ -47,6 +46,7 @@ public sealed class StageBuilder : GameComponent
     {
         var progress = State.Progress;
         DetectClear();
+        DetectNoBallsLeft();
         if (progress.BuildRequested)
         {
             progress.BuildRequested = false;
@@ -59,27 +59,41 @@ public sealed class StageBuilder : GameComponent
         }
     }
 
+    // The counts stay as they are at the clear, so the read-out keeps showing 100 % until a
+    // reset or a build starts a new run; balls arriving later are left uncounted by the run's end.
     private void DetectClear()
     {
         var progress = State.Progress;
+        if (progress.RunEnded) return;
         int goals = StageTables.GoalCount(StageNumber);
         for (int kind = 1; kind <= goals; kind++)
             if (progress.Counted(kind) < progress.BallsPerBox) return;
-        for (int kind = 1; kind <= goals; kind++)
-        {
-            progress.SetCounted(kind, 0);
-            progress.RequestSpin(kind);
-        }
+        progress.RunEnded = true;
+        progress.StageCleared = true;
+        for (int kind = 1; kind <= goals; kind++) progress.RequestSpin(kind);
         Clear();
     }
 
+    // Without a ball left in play the stage can no longer clear: the run fails rather than sit.
+    private void DetectNoBallsLeft()
+    {
+        var progress = State.Progress;
+        if (progress.RunEnded || progress.BallsInStage == 0) return;
+        if (progress.CountedTotal + progress.BallsFallen < progress.BallsInStage) return;
+        State.Run.Running = false;
+        progress.Fail(RunFailure.NoBallsLeft);
+    }
+
+    // Raised to the cleared stage's number, never by one a clear: clearing a stage again, or one
+    // picked from the list below the progress, must not skip a stage on Next.
     private void Clear()
     {
         State.Progress.ClearSlideRequested = true;
         var store = Scene.Services.Store;
-        if (store.GetInt("ClearStage") < StageTables.StageCount)
+        int cleared = Math.Min(StageNumber, StageTables.StageCount);
+        if (store.GetInt("ClearStage") < cleared)
         {
-            store.SetInt("ClearStage", store.GetInt("ClearStage") + 1);
+            store.SetInt("ClearStage", cleared);
             store.Save();
         }
         Scene.Instantiate(ClearParticle!, new Vector3(0, 2, 5.6f), Euler.ToQuaternion(0, 180, 0));
@@ -125,6 +139,7 @@ public sealed class StageBuilder : GameComponent
         for (int i = 0; i < Separators.Count; i++) Separators[i].SetActive(false);
 
         progress.ResetCounts();
+        progress.BallsInStage = CountBalls();
         var run = State.Run;
         run.PlaySpriteAfterReset = true;
         run.BallsReturning = true;
@@ -144,13 +159,22 @@ public sealed class StageBuilder : GameComponent
         SetDirections();
     }
 
+    private int CountBalls()
+    {
+        int balls = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).SceneObject.GetComponent<Ball>() is not null) balls++;
+        return balls;
+    }
+
     private void RemovePreviousBuild()
     {
         if (_belts is not null) { _belts.SetActive(false); Scene.Destroy(_belts); }
         if (_beltFaces is not null) { _beltFaces.SetActive(false); Scene.Destroy(_beltFaces); }
     }
 
-    // One spinning component per goal box is enough: a rebuild reuses the one already there.
+    // One spinning component per goal box is enough: a rebuild reuses the one already there. The
+    // box's trigger keeps the size its builder gave it, inside the walls.
     private void AttachGoals()
     {
         int goals = StageTables.GoalCount(StageNumber);
@@ -159,8 +183,6 @@ public sealed class StageBuilder : GameComponent
             var goal = SceneObject.FindChild("Goal_" + KindNames[kind - 1]);
             if (goal is null) continue;
             if (goal.GetComponent<GoalBox>() is null) goal.AddComponent<GoalBox>().Kind = kind;
-            if (goal.Transform.ChildCount > 0 && goal.GetChild(0).GetComponent<BoxCollider>() is { } trigger)
-                trigger.Size = new Vector3(1.2f, 1.2f, 1.2f);
         }
     }
 

@@ -62,7 +62,8 @@ public class StateDumpTests
             "Run.ObstaclesRunning", "Run.ObstaclesReturning", "Run.BeltFacesStopped", "Tutorial.DimmingFadingIn",
             "Tutorial.DimmingBlinking", "Tutorial.DimmingAlpha", "Progress.CountedKind1", "Progress.CountedKind2",
             "Progress.CountedKind3", "Progress.BallsPerBox", "Progress.ProgressTotal", "Progress.ShownStageNumber",
-            "Tutorial.SecondPhase", "Run.VibrationOn",
+            "Tutorial.SecondPhase", "Run.VibrationOn", "Progress.RunEnded", "Progress.StageCleared", "Progress.BallsInStage",
+            "Progress.BallsFallen", "Progress.ClearBarHideRequested",
         ];
         foreach (var key in shared) Assert.Contains(key, keys);
         Assert.Equal(keys.OrderBy(k => k, StringComparer.Ordinal), keys);

@@ -219,8 +219,8 @@ public sealed class BallTests : IDisposable
             Assert.True(rb.IsKinematic);
             Assert.Equal(Vector3.Zero, rb.Velocity);
             Assert.Equal("0%", _f.Progress.Value);
+            Assert.Equal(0f, _f.Slider.Value);
         }
-        Assert.Equal(0.4f, _f.Slider.Value);
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class BallTests : IDisposable
         _f.State.Progress.SetCounted(1, 0);
         _f.Frames(2);
         Assert.Equal("0%", _f.Progress.Value);
-        Assert.Equal(0.1f, _f.Slider.Value, 5);
+        Assert.Equal(0f, _f.Slider.Value);
         Assert.Equal(component.FirstPosition, ball.Transform.Position);
 
         _f.Play();

@@ -86,11 +86,13 @@ public class SettingsTests
     }
 
     [Fact]
-    public void DataResetButton_ErasesTheStore_AndLeavesTheStageOnScreen()
+    public void DataResetButton_ErasesTheStoreOnASecondPress_AndLeavesTheStageOnScreen()
     {
         using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 12)), frames: 2);
         Assert.Equal(13, game.Objects.ShownStage);
         OpenSettings(game);
+        Ui.Click(game, "DataResetButton");
+        Assert.Equal(12, game.Store.GetInt("ClearStage"));
         Ui.Click(game, "DataResetButton");
         Assert.Empty(game.Store.Snapshot());
         Assert.Equal(13, game.Objects.ShownStage);

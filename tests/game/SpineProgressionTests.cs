@@ -115,10 +115,10 @@ public class SpineProgressionTests
         game.Frames(2);
 
         SpineKit.ClearShownStage(game);
-        Assert.Equal(4, game.Store.GetInt("ClearStage"));
+        Assert.Equal(10, game.Store.GetInt("ClearStage"));
         SpineKit.PressNext(game);
 
-        Assert.Equal([5], SpineKit.ShownStages(game));
+        Assert.Equal([11], SpineKit.ShownStages(game));
     }
 
     [Fact]

@@ -81,6 +81,8 @@ public class SpineStartupTests
             Assert.Equal([21], SpineKit.ShownStages(game));
             SpineKit.Button<DataResetButton>(game).OnClick();
             game.Frames(3);
+            SpineKit.Button<DataResetButton>(game).OnClick();
+            game.Frames(3);
             Assert.Empty(game.Store.Snapshot());
             Assert.Equal([21], SpineKit.ShownStages(game));
         } // quitting saves the store

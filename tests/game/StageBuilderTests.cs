@@ -16,7 +16,7 @@ public class StageBuilderTests
     }
 
     [Fact]
-    public void TwoGoals_ClearOnlyWhenBothReachTen_AndBothCountersRestart()
+    public void TwoGoals_ClearOnlyWhenBothReachTen_AndTheCountersStayUntilAReset()
     {
         using var game = Play.Start(Play.StoreWith(("InitJudge", 0), ("ClearStage", 10)),
             TestStages.Content(TestStages.Plain(11, goals: 2)), frames: 2);
@@ -28,8 +28,7 @@ public class StageBuilderTests
 
         game.State.Progress.SetCounted(2, 10);
         game.Frames(2);
-        Assert.Equal(0, game.State.Progress.CountedKind1);
-        Assert.Equal(0, game.State.Progress.CountedKind2);
+        Assert.Equal((12, 10), (game.State.Progress.CountedKind1, game.State.Progress.CountedKind2));
         Assert.Equal(11, game.Store.GetInt("ClearStage"));
         Assert.True(game.Objects.NextButton.ActiveSelf, "a clear offers the next button");
     }

@@ -1,0 +1,66 @@
+#!/usr/bin/env bash
+# Replays every stage's reference solution and near misses in many fresh game processes and
+# prints, per stage, how often the solution clears and each near miss fails.
+# Usage: tools/measure-stages.sh [RUNS] [JOBS] [STAGES...]   (defaults: 50 runs, 10 jobs, 1 to 70)
+# Needs a built game: LADDERLINE_DLL (default: a Release build under /tmp/ladderline-measure).
+set -euo pipefail
+runs=${1:-50}; jobs=${2:-10}; shift $(( $# > 2 ? 2 : $# )) || true
+stages=("$@"); [ ${#stages[@]} -eq 0 ] && stages=($(seq 1 70))
+root=$(cd "$(dirname "$0")/.." && pwd)
+dll=${LADDERLINE_DLL:-}
+if [ -z "$dll" ]; then
+  dotnet build "$root/game/Ladderline.csproj" -c Release --artifacts-path /tmp/ladderline-measure -v q -nologo >/dev/null
+  dll=$(find /tmp/ladderline-measure/bin -name Ladderline.dll -path '*release*' | head -1)
+fi
+work=$(mktemp -d /tmp/ladderline-measure.XXXXXX)
+
+# One script per scenario: stage S, scenario 0 the solution, 1.. the near misses.
+python3 - "$root/content/stages" "$work" "${stages[@]}" <<'PY'
+import json, re, sys, os
+src, out, stages = sys.argv[1], sys.argv[2], sys.argv[3:]
+def load(path):
+    text = open(path).read()
+    text = re.sub(r'("(?:\\.|[^"\\])*")|//[^\n]*|/\*.*?\*/', lambda m: m.group(1) or '', text, flags=re.S)
+    text = re.sub(r',(\s*[\]}])', r'\1', text)
+    return json.loads(text)
+for s in stages:
+    d = load(os.path.join(src, f"{int(s):02d}.json"))
+    scenarios = [d["solution"]] + [m["drags"] for m in d.get("near_misses", [])]
+    for i, drags in enumerate(scenarios):
+        lines = ["frames 2"] + [f"drag {g['rail']} {g['z0']} {g['x1']} {g['z1']}" for g in drags]
+        lines += ["press play", "wait 20", "dump " + os.path.join(out, f"{s}-{i}-RUN.json")]
+        open(os.path.join(out, f"{s}-{i}.script"), "w").write("\n".join(lines) + "\n")
+PY
+
+run_one() { # stage scenario run
+  local s=$1 i=$2 r=$3 dir
+  dir=$(mktemp -d "$work/store.XXXXXX")
+  sed "s/RUN/$r/" "$work/$s-$i.script" > "$dir/s.txt"
+  dotnet "$dll" --headless --data-dir "$dir" --set InitJudge=0 --set ClearStage=$((s - 1)) --set NowStage="$s" \
+    --script "$dir/s.txt" > "$dir/out.txt" 2>&1 || echo "exit $? $s $i $r" >> "$work/errors.txt"
+  rm -rf "$dir"
+}
+export -f run_one; export work dll
+for f in "$work"/*.script; do
+  b=$(basename "$f" .script); for r in $(seq 1 "$runs"); do echo "${b%-*} ${b#*-} $r"; done
+done | xargs -P "$jobs" -n 3 bash -c 'run_one "$@"' _
+
+python3 - "$work" "$runs" "${stages[@]}" <<'PY'
+import json, sys, os, glob
+work, runs, stages = sys.argv[1], int(sys.argv[2]), sys.argv[3:]
+print("stage | solution clears | near misses fail")
+for s in stages:
+    cells = []
+    i = 0
+    while os.path.exists(os.path.join(work, f"{s}-{i}.script")):
+        cleared = 0
+        for f in glob.glob(os.path.join(work, f"{s}-{i}-*.json")):
+            d = json.load(open(f))
+            if d["store"].get("ClearStage", 0) >= int(s): cleared += 1
+        cells.append(cleared)
+        i += 1
+    misses = " ".join(f"{runs - c}/{runs}" for c in cells[1:]) or "-"
+    print(f"{s} | {cells[0]}/{runs} | {misses}")
+PY
+[ -f "$work/errors.txt" ] && { echo "runs that failed to complete:"; cat "$work/errors.txt"; }
+echo "results in $work"
