@@ -49,6 +49,7 @@ public sealed class RaylibPlatform : IPlatform
     private bool _disposed;
     private SceneGraph.Scene? _lastScene;
     private bool _surfaceIsCurrent;
+    private readonly X11QuickClicks? _quickClicks;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
@@ -88,6 +89,8 @@ public sealed class RaylibPlatform : IPlatform
         _ui = new UiRenderer(_options.FontPath, warn);
         Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
         UpdateLayout();
+        // Last, so nothing after it can throw and leave its X connection open.
+        _quickClicks = X11QuickClicks.Open();
     }
 
     public bool IsHeadless => false;
@@ -145,6 +148,8 @@ public sealed class RaylibPlatform : IPlatform
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_scripted is { } scripted)
         {
+            // The real mouse's clicks are read and dropped, so none is left over for later.
+            _quickClicks?.TakeUnseenClick(pointerInWindow: false, raylibSawButton: true);
             services.Pointer.Feed(scripted.Position, scripted.Down, _scriptedWheel);
             _scriptedWheel = 0;
         }
@@ -153,14 +158,23 @@ public sealed class RaylibPlatform : IPlatform
             var mouse = Raylib.GetMousePosition();
             var at = _box.ToSurface(mouse, services.Screen.Width, services.Screen.Height);
             // The edges as well as the level: a click shorter than a frame is up again by now.
-            services.Pointer.Feed(at, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            // Raylib shows no edge at all for a press and release within one of its polls.
+            if (_quickClicks is { } quick && quick.TakeUnseenClick(PointerInWindow(mouse), down || pressed || released))
+                pressed = released = true;
+            services.Pointer.Feed(at, down, pressed, released, Raylib.GetMouseWheelMove());
         }
         services.Keyboard.BeginFrame();
         for (int i = 0; i < Keys.Length; i++)
             if (_tapped[i]) services.Keyboard.Press(Keys[i].Game);
         Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
+
+    // The pointer over the window's own area: not over another window, the frame or the desktop.
+    private static bool PointerInWindow(Vector2 mouse) =>
+        Raylib.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
 
     public void Render(SceneGraph.Scene scene)
     {
@@ -344,6 +358,7 @@ public sealed class RaylibPlatform : IPlatform
         _disposed = true;
         if (_scene is not null) _scene.Services.Screen.ResolutionRequested -= OnResolutionRequested;
         Audio.Dispose();
+        _quickClicks?.Dispose();
         _ui.Dispose();
         _textures?.Dispose();
         _renderer.Dispose();

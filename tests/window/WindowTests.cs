@@ -322,7 +322,7 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
 
     // xdotool's click lets go of the button a few milliseconds after pressing it: both land
     // between two frames, and the button is never seen held.
-    [Fact(Skip = "Raylib 5.5 keeps only the button's latest state per event poll, so a press and release that arrive together never show; the headless path counts them (QuickClickTests)")]
+    [Fact]
     public void AQuickClickSentToTheWindow_PressesTheButtonUnderIt_EveryTime()
     {
         var xdotool = Tools.Require("xdotool", "xdotool");
