@@ -25,6 +25,8 @@ public static class GameArt
     public const string Parcel3 = "parcel3";
     public const string Post = "post";
     public const string Confetti = "confetti";
+    public const string BeltArrow = "belt_arrow";
+    public const string Barrier = "barrier";
 
     /// <summary>The parcel face of each kind (1 to 3).</summary>
     public static string ParcelOf(int kind) => kind switch { 1 => Parcel1, 2 => Parcel2, _ => Parcel3 };
@@ -48,6 +50,8 @@ public static class GameArt
         for (int kind = 1; kind <= 3; kind++) Add(t, ParcelOf(kind), DrawParcel(kind));
         Add(t, Post, DrawPost());
         Add(t, Confetti, DrawConfetti(), repeat: false);
+        Add(t, BeltArrow, DrawBeltArrow(), repeat: false);
+        Add(t, Barrier, DrawBarrier(), repeat: false);
     }
 
     private static void Add(TextureLibrary library, string name, ArtCanvas canvas, bool repeat = true) =>
@@ -185,6 +189,40 @@ public static class GameArt
         var c = new ArtCanvas(32, 32, Hex(0xFFFFFF, 0f));
         c.RoundedRect(2, 2, 30, 30, 5, Hex(0xF2F2F2));
         c.RoundedRect(5, 5, 27, 15, 3, Hex(0xFFFFFF));
+        return c;
+    }
+
+    // Two chevrons painted on a belt half, pointing to the top of the picture (the way the half
+    // runs); the rest see-through, so the tread shows around them.
+    private static ArtCanvas DrawBeltArrow()
+    {
+        var c = new ArtCanvas(64, 64, Hex(0xF4F0E2, 0f));
+        var paint = Hex(0xF4F0E2);
+        var edge = Hex(0x1D2129);
+        for (int i = 0; i < 2; i++)
+        {
+            float tip = 8 + i * 24;
+            c.Line(11, tip + 21, 32, tip, 14, edge);
+            c.Line(32, tip, 53, tip + 21, 14, edge);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            float tip = 8 + i * 24;
+            c.Line(11, tip + 21, 32, tip, 9, paint);
+            c.Line(32, tip, 53, tip + 21, 9, paint);
+        }
+        return c;
+    }
+
+    // The top of a split rail's separator: red and white barrier bands, across the rail.
+    private static ArtCanvas DrawBarrier()
+    {
+        var c = new ArtCanvas(128, 32, Hex(0xD8362E));
+        for (float x = -32; x < 128; x += 32)
+            c.Polygon([new Vector2(x, 32), new Vector2(x + 16, 32), new Vector2(x + 48, 0), new Vector2(x + 32, 0)], Hex(0xFFFFFF));
+        c.Rect(0, 0, 128, 3, Hex(0x7A1712));
+        c.Rect(0, 29, 128, 32, Hex(0x7A1712));
+        c.Grain(0.01f, 7);
         return c;
     }
 }

@@ -11,7 +11,9 @@ namespace Ladderline.Game.SceneBuilding;
 /// lip sloping down into the crate from just under the belt's end, so a slow ball slides in
 /// rather than come to rest on a flat rim or wedge in a gap before it. Its first child is the
 /// counting trigger, tagged by the kind it takes, inside the walls: a ball that falls past the
-/// crate's outside is not counted.
+/// crate's outside is not counted. Inside, facing the camera, is its kind's mark, the sign on the lids of
+/// that kind's parcels (a stripe, a cross or a ring), so a box is matched to its balls without
+/// its colour; the mark is only drawn, and no ball meets it.
 /// </summary>
 public static class GoalBoxBuilder
 {
@@ -40,6 +42,18 @@ public static class GoalBoxBuilder
     public const float TriggerTopY = 0.3f;
 
     public static readonly string[] TriggerTags = ["HoleTrigger", "HoleTrigger2", "HoleTrigger3"];
+
+    /// <summary>The mark's reach on the floor of a box at the -z end: most of what the camera sees of it past the belt's end.</summary>
+    public const float FloorMarkSize = 0.64f;
+
+    /// <summary>How far the floor's mark lies from its middle toward the far wall: the belt's end hides the floor's near part.</summary>
+    public const float FloorMarkTowardFarWall = 0.14f;
+
+    /// <summary>The mark's reach on the far wall of a box at the +z end, and the height of its middle above the box's bottom.</summary>
+    public const float WallMarkSize = 0.8f;
+    public const float WallMarkHeight = 0.95f;
+
+    private static readonly Color MarkColour = new(0.97f, 0.94f, 0.86f);
 
     public static SceneObject Build(Scene scene, Transform stage, GoalBoxDefinition goal)
     {
@@ -70,7 +84,42 @@ public static class GoalBoxBuilder
         Panel(scene, box, "far", new Vector3(0, 0.75f, goal.End * (Depth - wall) * 0.5f), new Vector3(Width, 1.5f, wall), crate);
         Panel(scene, box, "side", new Vector3(-(Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
         Panel(scene, box, "side", new Vector3((Width - wall) * 0.5f, 0.75f, 0), new Vector3(wall, 1.5f, Depth), crate);
+        AddMark(scene, box, goal.Kind, goal.End);
         return box;
+    }
+
+    /// <summary>The name of the mark's mesh for a kind, the same as the parcels' lid marking: "stripe", "cross" or "ring".</summary>
+    public static string MarkName(int kind) => kind switch { 1 => "stripe", 2 => "cross", _ => "ring" };
+
+    // The camera sees most of a box's far wall, but the sun lights only the far walls at the +z
+    // end (it shines from -z): there the mark hangs on the far wall, at the -z end it lies on the floor.
+    private static void AddMark(Scene scene, SceneObject box, int kind, int end)
+    {
+        bool onWall = end > 0;
+        float size = onWall ? WallMarkSize : FloorMarkSize;
+        float band = size * 0.3f;
+        const float thickness = 0.004f;
+        var lift = new Vector3(0, thickness * 0.5f, 0);
+        var mesh = kind switch
+        {
+            1 => Primitives.Boxes(MarkName(1), (lift, new Vector3(band, thickness, size))),
+            2 => Primitives.Boxes(MarkName(2),
+                (lift, new Vector3(band, thickness, size)),
+                (lift + new Vector3(0, 0.001f, 0), new Vector3(size, thickness, band))),
+            _ => Primitives.Ring(size * 0.5f - band * 0.8f, size * 0.5f, 32, MarkName(3)),
+        };
+        var mark = scene.CreateObject("marking", box.Transform);
+        if (onWall)
+        {
+            // The mesh's up turned to face back into the box, toward the field.
+            mark.Transform.LocalPosition = new Vector3(0, WallMarkHeight, end * (Depth * 0.5f - WallThickness - 0.003f));
+            mark.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -end * MathF.PI * 0.5f);
+        }
+        else mark.Transform.LocalPosition = new Vector3(0, WallThickness + 0.003f, end * FloorMarkTowardFarWall);
+        mark.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material($"goal {kind} mark") { Color = MarkColour, Gloss = 0.35f };
+        renderer.CastShadows = false;
     }
 
     /// <summary>The counting trigger in the box's own frame: between the walls' inner faces, from the floor up to <see cref="TriggerTopY"/>.</summary>

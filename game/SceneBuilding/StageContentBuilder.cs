@@ -9,7 +9,8 @@ namespace Ladderline.Game.SceneBuilding;
 /// <summary>
 /// Turns a stage's content into its stage object under the stage container: the rails'
 /// settings on its builder, goal boxes, balls, obstacles, holes, side walls and the catch floor
-/// that takes the balls falling off the field. One builder serves one scene: the materials its
+/// that takes the balls falling off the field, and on each split rail the arrows that show which
+/// way each half runs and a barrier cap on its separator. One builder serves one scene: the materials its
 /// stages share are its own, so no two scenes ever share one.
 /// </summary>
 public sealed class StageContentBuilder
@@ -26,10 +27,25 @@ public sealed class StageContentBuilder
     public const float SideWallHeight = FieldGeometry.WallHeight;
     public const float SideWallY = FieldGeometry.WallY;
 
+    /// <summary>Where a split rail's arrows lie on each half, from the separator: by it, in the middle and near the end.</summary>
+    public static ReadOnlySpan<float> ArrowDistances => [0.5f, 2.3f, 4.0f];
+
+    /// <summary>An arrow's side: most of the belt between the rail's walls.</summary>
+    public const float ArrowSize = 0.5f;
+
+    /// <summary>Height of the arrows: just over the belt's tread and under a ladder's belt.</summary>
+    public const float ArrowY = 0.386f;
+
+    /// <summary>The barrier cap lies on the separator's top, a little deeper than the separator so that it reads from above.</summary>
+    public const float BarrierDepth = 0.2f;
+
     private readonly Material _sideWallMaterial = new("side wall") { MainTexture = GameArt.Wall, Color = Color.FromBytes(0xC9, 0xCE, 0xD6), Gloss = 0.2f };
     private readonly Material _obstacleMaterial = new("obstacle") { MainTexture = GameArt.GoalBox, Color = Color.FromBytes(0x8C, 0x6A, 0x4A), Gloss = 0.15f };
     private readonly Material _holeMaterial = new("hole") { Color = Color.FromBytes(0x0B, 0x0C, 0x10) };
     private readonly Material _holeRimMaterial = new("hole rim") { Color = Color.FromBytes(0xE8, 0xB9, 0x2E) };
+    private readonly Material _arrowMaterial = new("belt arrow") { MainTexture = GameArt.BeltArrow, Gloss = 0.1f };
+    private readonly Material _barrierMaterial = new("barrier") { MainTexture = GameArt.Barrier, Gloss = 0.3f };
+    private Mesh? _decalMesh;
 
     public SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
     {
@@ -52,6 +68,7 @@ public sealed class StageContentBuilder
         BuildObstacles(scene, stage, definition.Obstacles);
         BuildSideWalls(scene, stage, definition.SideWalls);
         BuildHoles(scene, stage, definition.Holes);
+        BuildSplitMarks(scene, stage, definition);
         BuildCatchFloor(scene, stage);
         if (definition.TutorialTrigger is { } t)
         {
@@ -123,6 +140,58 @@ public sealed class StageContentBuilder
             AddPanel(scene, hole, "rim", new Vector3(0.9f, 0.01f, h.Length + 0.08f), Vector3.Zero, mesh, _holeRimMaterial);
             AddPanel(scene, hole, "opening", new Vector3(0.82f, 0.01f, h.Length), new Vector3(0, 0.004f, 0), mesh, _holeMaterial);
         }
+    }
+
+    // Drawn only, with no collider: a split rail's halves and its separator are the stage
+    // builder's; these show the player which way each half runs and where it ends. The first
+    // direction flag drives the +z half, the second the -z half.
+    private void BuildSplitMarks(Scene scene, SceneObject stage, StageDefinition definition)
+    {
+        for (int rail = 0; rail < 3; rail++)
+        {
+            if (!definition.Split[rail]) continue;
+            _decalMesh ??= DecalMesh();
+            float x = FieldGeometry.RailX[rail];
+            var marks = scene.CreateObject("SplitMarks", stage.Transform);
+            marks.Transform.Position = new Vector3(x, 0, 0);
+            foreach (int side in (ReadOnlySpan<int>)[1, -1])
+            {
+                bool towardPlusZ = side > 0 ? definition.Forward[rail] : definition.Forward2[rail];
+                var facing = towardPlusZ ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                foreach (float distance in ArrowDistances)
+                {
+                    var arrow = AddDecal(scene, marks, "DirectionArrow", new Vector3(0, ArrowY, side * distance),
+                        new Vector3(ArrowSize, 1, ArrowSize), _arrowMaterial);
+                    arrow.Transform.LocalRotation = facing;
+                }
+            }
+            float top = FieldGeometry.WallY + FieldGeometry.WallHeight * 0.5f;
+            AddDecal(scene, marks, "SeparatorCap", new Vector3(0, top + 0.004f, 0), new Vector3(1f, 1, BarrierDepth), _barrierMaterial);
+        }
+    }
+
+    private SceneObject AddDecal(Scene scene, SceneObject parent, string name, Vector3 local, Vector3 size, Material material)
+    {
+        var decal = scene.CreateObject(name, parent.Transform);
+        decal.Transform.LocalPosition = local;
+        decal.Transform.LocalScale = size;
+        decal.AddComponent<MeshFilter>().SharedMesh = _decalMesh!;
+        var renderer = decal.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        return decal;
+    }
+
+    // A unit square facing up with the top of its picture toward local +z, so a decal points along its own +z.
+    private static Mesh DecalMesh()
+    {
+        var mesh = new Mesh("decal");
+        mesh.SetVertices([new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)]);
+        mesh.SetUV([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     private static void AddPanel(Scene scene, SceneObject parent, string name, Vector3 size, Vector3 local, Mesh mesh, Material material)
