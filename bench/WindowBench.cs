@@ -202,6 +202,57 @@ internal static class WindowBench
         report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * rightAfter:0.#} in 10); the scene's frame in them at most {Report.Ms(changeWork)}", "0");
     }
 
+    /// <summary>
+    /// The game's frame with and without 4x multisampling, on the busiest stage while it is in
+    /// play. Samples are fixed when a window is made, so each round opens a window of each kind
+    /// in turn (the order swapped every round), and both meet the same load.
+    /// </summary>
+    public static void RunMultisampling(Report report, GameContent content, StageDefinition stage, int rounds, int frames)
+    {
+        report.Section("Multisample anti-aliasing: the game's frame with 4x samples and without");
+        var plain = new Samples(rounds * frames);
+        var sampled = new Samples(rounds * frames);
+        string renderer = "unknown";
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int turn = 0; turn < 2; turn++)
+            {
+                bool samples = (round + turn) % 2 == 1;
+                var options = GameWindow.Options(static _ => { }) with
+                {
+                    Title = "Ladderline bench samples",
+                    TargetFps = 0,
+                    Audio = false,
+                    Multisampling = samples ? Multisampling.Always : Multisampling.Off,
+                };
+                RaylibPlatform platform;
+                try
+                {
+                    platform = new RaylibPlatform(options);
+                }
+                catch (WindowUnavailableException e)
+                {
+                    report.Skipped("Game frame with multisampling", e.Message);
+                    return;
+                }
+                renderer = platform.Renderer ?? "unknown";
+                if (samples && !platform.Multisampled) report.Note("the window asked for 4x samples has none");
+                using var play = StagePlay.Start(platform, content, stage.Number, FrameTime);
+                play.LayLaddersAndPlay(stage.Solution);
+                // Untimed: the first frames upload the stage and compile the shaders' variants.
+                play.Frames(60);
+                var into = samples ? sampled : plain;
+                for (int f = 0; f < frames && !play.Cleared && !play.Failed; f++) into.Add(TimedFrame(play).TotalMs);
+            }
+        }
+        report.Line($"stage {stage.Number} in play, {rounds} rounds of a window of each kind, up to {frames} frames each, 540 x 960, unpaced; drawn by {renderer}");
+        report.Line($"with 4x samples: median {Report.Ms(sampled.Median)}, 99th percentile {Report.Ms(sampled.P99)} ({sampled.Count} frames)");
+        report.Line($"without: median {Report.Ms(plain.Median)}, 99th percentile {Report.Ms(plain.P99)} ({plain.Count} frames)");
+        report.Figure("Game frame with 4x multisampling / without (medians)",
+            $"{Report.Ms(sampled.Median)} / {Report.Ms(plain.Median)} = {Report.F(sampled.Median / Math.Max(plain.Median, 1e-9))} (99th percentiles {Report.Ms(sampled.P99)} / {Report.Ms(plain.P99)})",
+            "within 16.7 ms where it is on");
+    }
+
     private readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
 
     // The loop's own step (backend frame, input, the scene's frame, drawing), each part timed.

@@ -26,6 +26,10 @@ public sealed class RaylibPlatform : IPlatform
     [
         (KeyboardKey.Space, Key.Space), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Backspace, Key.Backspace),
+        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)((int)KeyboardKey.A + i), Enum.Parse<Key>(((char)('A' + i)).ToString())))
+            .Where(k => k.Item2 is not (Key.R or Key.N)),
+        .. Enumerable.Range(0, 10).Select(i => ((KeyboardKey)((int)KeyboardKey.Zero + i), Key.D0 + i)),
     ];
 
     private const int F11Index = 5;
@@ -58,32 +62,13 @@ public sealed class RaylibPlatform : IPlatform
         var warn = _options.Warn ?? (static line => Console.Error.WriteLine("ladderline: " + line));
         _warn = warn;
         RaylibLog.Set(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        // Raylib crashes rather than reports a window it could not open, so the display is checked first.
-        nint held = 0;
-        if (X11Display.Applies)
-        {
-            held = X11Display.Hold(out var problem);
-            if (problem is not null) throw new WindowUnavailableException("no window could be opened: " + problem);
-        }
-        var level = RaylibLog.Quiet();
-        try
-        {
-            Raylib.InitWindow(Math.Max(90, _options.Width), Math.Max(160, _options.Height), _options.Title);
-        }
-        finally
-        {
-            RaylibLog.Restore(level);
-            X11Display.Release(held);
-        }
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("no window could be opened (is a display set in DISPLAY, with OpenGL 3.3?)");
+        var opened = WindowOpener.Open(_options);
+        Renderer = opened.Renderer;
+        Multisampled = opened.Multisampled;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        if (_options.Fullscreen) ToggleFullscreen();
+        if (_options.Fullscreen || (_options.FitScreen && _options.Placement is { Fullscreen: true })) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_options.FontPath, warn);
@@ -169,6 +154,9 @@ public sealed class RaylibPlatform : IPlatform
         services.Keyboard.BeginFrame();
         for (int i = 0; i < Keys.Length; i++)
             if (_tapped[i]) services.Keyboard.Press(Keys[i].Game);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) services.Keyboard.Hold(KeyModifiers.Ctrl);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) services.Keyboard.Hold(KeyModifiers.Shift);
+        services.InBackground = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
         Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
@@ -282,6 +270,25 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>True while the window covers its monitor (F11).</summary>
     public bool IsFullscreen => _windowedBounds is not null;
+
+    /// <summary>The GL renderer's name (such as "llvmpipe" for Mesa's software renderer), or null when unknown.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>True when the window's edges are smoothed by multisampling.</summary>
+    public bool Multisampled { get; }
+
+    /// <summary>Where the window is and how large, or, in fullscreen, where it goes back to; to be remembered for the next start.</summary>
+    public WindowPlacement ReadPlacement()
+    {
+        if (_windowedBounds is { } b) return new WindowPlacement(b.X, b.Y, b.Width, b.Height, Fullscreen: true);
+        // Raylib keeps the size it last heard of: a resize just before the window closes is taken in first.
+        Raylib.PollInputEvents();
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>True while the window is minimised (its placement then says little).</summary>
+    public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>
     /// Borderless fullscreen on the window's monitor, or back to the window as it was. Done by

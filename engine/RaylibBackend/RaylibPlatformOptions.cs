@@ -1,6 +1,6 @@
 namespace Ladderline.Engine.RaylibBackend;
 
-/// <summary>How the window opens. The defaults are the game's: a 540 × 960 portrait window, resizable, at 60 frames a second.</summary>
+/// <summary>How the window opens. The defaults are the game's: a 540 × 960 portrait window, resizable, at 60 frames a second, anti-aliased where a graphics card draws.</summary>
 public sealed record RaylibPlatformOptions
 {
     public string Title { get; init; } = "Ladderline";
@@ -11,6 +11,22 @@ public sealed record RaylibPlatformOptions
 
     /// <summary>Start in borderless fullscreen (F11 toggles it at any time).</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Size the window from its monitor instead of <see cref="Width"/> and <see cref="Height"/>:
+    /// the largest 9:16 window within 90 % of the monitor's height, centred (see
+    /// <see cref="WindowPlacement.Fit"/>), or <see cref="Placement"/> where that still fits.
+    /// </summary>
+    public bool FitScreen { get; init; }
+
+    /// <summary>A remembered placement for a <see cref="FitScreen"/> window; it is used when it lies on a monitor, and its fullscreen flag adds to <see cref="Fullscreen"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Multisample anti-aliasing; by default where a graphics card draws.</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.OnGpu;
+
+    /// <summary>A PNG for the window's icon; a missing or unreadable file leaves the system's.</summary>
+    public string? IconPath { get; init; }
 
     /// <summary>Frames per second to pace to; 0 runs as fast as drawing allows.</summary>
     public int TargetFps { get; init; } = 60;

@@ -113,7 +113,9 @@ public static class GameRun
         }
         else
         {
-            window = GameWindow.Open(Tell);
+            // Only a player's start takes the remembered placement: scripted runs keep their fixed window, and their store and dump stay as they were.
+            bool playerStart = script is null && options.Frames is null;
+            window = GameWindow.Open(Tell, playerStart ? GameWindow.PlayerOptions(store, Tell) : null);
             if (window is null) return CannotStart;
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
@@ -150,7 +152,11 @@ public static class GameRun
         if (!failed && options.Frames is { } frames)
             for (int i = 0; i < frames && !stop.IsCancellationRequested; i++) session.Loop.Step();
         if (!failed && script is null && options.Frames is null)
+        {
             while (!session.Loop.QuitRequested && !session.Loop.Platform.CloseRequested && !stop.IsCancellationRequested) session.Loop.Step();
+            // Still open here: its place is read before the session saves the store and closes it.
+            if (window is not null) GameWindow.Remember(window, store);
+        }
         if (window is not null && Environment.GetEnvironmentVariable("LADDERLINE_FRAME_STATS") == "1")
             Tell(window.Statistics.Summary());
 
