@@ -19,14 +19,23 @@ namespace Ladderline.Bench;
 public sealed class VirtualDisplay : IDisposable
 {
     private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; echo \"pid $x\"; read -r _; kill $x 2>/dev/null; wait $x";
-    private const string Screen = "1280x1024x24";
+    private const string DefaultScreen = "1280x1024x24";
     private Process? _server;
     private string? _lockFile;
     private readonly bool _shared;
     private readonly StringBuilder _log = new();
 
-    /// <summary>Starts a server of its own; <see cref="Problem"/> says why when it could not.</summary>
-    public VirtualDisplay()
+    /// <summary>Starts a server of its own, the display of this process; <see cref="Problem"/> says why when it could not.</summary>
+    public VirtualDisplay() : this(DefaultScreen, setAsProcessDisplay: true)
+    {
+    }
+
+    /// <summary>
+    /// Starts a server of its own with a screen of <paramref name="screen"/> ("WxHxDepth"); only
+    /// with <paramref name="setAsProcessDisplay"/> does it become this process's DISPLAY (a second
+    /// display, such as a small screen for one test, is named to the game it starts instead).
+    /// </summary>
+    public VirtualDisplay(string screen, bool setAsProcessDisplay)
     {
         var xvfb = NativeEnvironment.FindOnPath("Xvfb");
         if (xvfb is null)
@@ -41,7 +50,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-c", Watch, xvfb, "-screen", "0", Screen, "-nolisten", "tcp", "-ac", "-noreset" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-c", Watch, xvfb, "-screen", "0", screen, "-nolisten", "tcp", "-ac", "-noreset" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_log) _log.AppendLine(e.Data); };
         server.BeginErrorReadLine();
@@ -63,10 +72,10 @@ public sealed class VirtualDisplay : IDisposable
         }
         _server = server;
         Display = $":{n}";
-        Description = $"a private Xvfb server ({Display}, {Screen}, software OpenGL)";
+        Description = $"a private Xvfb server ({Display}, {screen}, software OpenGL)";
         TakeLock(n, pid);
         // The one display of this process, set before any window library reads it.
-        NativeEnvironment.Set("DISPLAY", Display);
+        if (setAsProcessDisplay) NativeEnvironment.Set("DISPLAY", Display);
     }
 
     private VirtualDisplay(string existing)

@@ -15,7 +15,8 @@ public sealed class HeadlessPlatform : IPlatform
     private bool _down;
     private bool _pressed, _released;
     private float _wheel;
-    private readonly List<Input.Key> _keys = [];
+    private readonly List<(Input.Key Key, Input.KeyModifiers Modifiers)> _keys = [];
+    private bool _inBackground;
 
     public HeadlessPlatform(float frameTime = 1f / 60f) => FrameTime = frameTime;
 
@@ -48,7 +49,10 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void Scroll(float wheel) => _wheel += wheel;
-    public void PressKey(Input.Key key) => _keys.Add(key);
+    public void PressKey(Input.Key key, Input.KeyModifiers modifiers = Input.KeyModifiers.None) => _keys.Add((key, modifiers));
+
+    /// <summary>From the next frame on, the game is told that its window is minimised or has lost focus (or is back).</summary>
+    public void SetInBackground(bool inBackground) => _inBackground = inBackground;
 
     public void PollInput(SceneServices services)
     {
@@ -56,8 +60,13 @@ public sealed class HeadlessPlatform : IPlatform
         _pressed = _released = false;
         _wheel = 0;
         services.Keyboard.BeginFrame();
-        foreach (var k in _keys) services.Keyboard.Press(k);
+        foreach (var (key, modifiers) in _keys)
+        {
+            services.Keyboard.Press(key);
+            services.Keyboard.Hold(modifiers);
+        }
         _keys.Clear();
+        services.InBackground = _inBackground;
     }
 
     public void Render(SceneGraph.Scene scene) { }

@@ -26,8 +26,8 @@ public sealed partial class Scene
     public SceneObject Instantiate(SceneObject source) =>
         Instantiate(source, source.Transform.Position, source.Transform.Rotation);
 
-    /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delaySeconds"/>.</summary>
-    public void Destroy(SceneObject obj, float delaySeconds = 0f) => _delayedDestroys.Add((obj, Time.Time + delaySeconds));
+    /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds = 0f) => _delayedDestroys.Add((obj, Time.GameTime + delaySeconds));
 
     private void DestroyNow(SceneObject obj)
     {

@@ -12,6 +12,9 @@ public sealed class SceneServices
     public ScreenInfo Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
     public KeyboardInput Keyboard { get; } = new();
+
+    /// <summary>The window is minimised or has lost focus, as the backend saw it this frame.</summary>
+    public bool InBackground { get; set; }
     public AudioSystem Audio { get; set; } = new(new SilentAudioBackend("headless"));
     public IVibrationService Vibration { get; set; } = new RecordingVibration("com.ladderline.platform.Vibrator");
 

@@ -25,6 +25,6 @@ public sealed class BeltScroll : GameComponent
 
     protected override void OnFrame()
     {
-        if (!State.Run.BeltFacesStopped) ScrollOffset.Apply(_renderer, Scene.Time.Time, ScrollSpeed);
+        if (!State.Run.BeltFacesStopped) ScrollOffset.Apply(_renderer, Scene.Time.GameTime, ScrollSpeed);
     }
 }

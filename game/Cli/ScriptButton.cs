@@ -10,6 +10,11 @@ public sealed record ScriptButton(string Word, string ObjectName, string Descrip
     [
         new("play", "PlayButton", "the play button"),
         new("reset", "ResetButton", "the reset button"),
+        new("undo", "UndoButton", "the undo button"),
+        new("redo", "RedoButton", "the redo button"),
+        new("rerun", "RerunButton", "the re-run button"),
+        new("speed", "SpeedButton", "the speed button"),
+        new("pause", "PauseButton", "the pause button"),
         new("retry", "RetryButton", "the retry button"),
         new("next", "NextButton", "the next button"),
         new("stage-select", "StageButton", "the stage-select button"),

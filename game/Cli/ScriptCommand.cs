@@ -17,6 +17,9 @@ public sealed record DragScreenCommand(int Line, float X0, float Y0, float X1, f
 /// <summary>Click at the centre of a named widget.</summary>
 public sealed record PressCommand(int Line, ScriptButton Button) : ScriptCommand(Line);
 
+/// <summary>Press a key for one frame, with modifiers held for that frame; <c>Name</c> is as the script wrote it.</summary>
+public sealed record KeyCommand(int Line, Ladderline.Engine.Input.Key Key, Ladderline.Engine.Input.KeyModifiers Modifiers, string Name) : ScriptCommand(Line);
+
 public sealed record DumpCommand(int Line, string Path) : ScriptCommand(Line);
 
 public sealed record ScreenshotCommand(int Line, string Path) : ScriptCommand(Line);

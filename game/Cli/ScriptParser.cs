@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ladderline.Engine.Input;
 using Ladderline.Engine.Storage;
 
 namespace Ladderline.Game.Cli;
@@ -10,7 +11,7 @@ namespace Ladderline.Game.Cli;
 /// </summary>
 public static class ScriptParser
 {
-    public const string Commands = "wait, frames, drag, drag-screen, press, dump, screenshot";
+    public const string Commands = "wait, frames, drag, drag-screen, press, key, dump, screenshot";
 
     /// <summary>Longest single wait, in game seconds (a day): a typo should not hang a run for ever.</summary>
     public const float MaxWaitSeconds = 86400f;
@@ -90,6 +91,14 @@ public static class ScriptParser
                 if (button is null) return Bad($"press: unknown button '{args[0]}' (buttons: {ScriptButton.Words})");
                 return (new PressCommand(number, button), null);
 
+            case "key":
+                {
+                    if (args.Length != 1) return Bad($"key needs one key name, as in 'key space' or 'key ctrl+z' ({KeyWords})");
+                    var (key, modifiers) = ParseKey(args[0]);
+                    if (key is null) return Bad($"key: unknown key '{args[0]}' ({KeyWords})");
+                    return (new KeyCommand(number, key.Value, modifiers, args[0]), null);
+                }
+
             case "dump":
                 if (rest.Length == 0) return Bad("dump needs a file name");
                 return (new DumpCommand(number, rest), null);
@@ -104,6 +113,43 @@ public static class ScriptParser
     }
 
     private static (ScriptCommand?, string?) Bad(string message) => (null, message);
+
+    /// <summary>The key names a script may write after "key", for messages.</summary>
+    public const string KeyWords = "space, escape, backspace, f1, f11, a letter or a digit, after ctrl+ and shift+ as wanted";
+
+    private static readonly (string Name, Key Key)[] NamedKeys =
+    [
+        ("space", Key.Space), ("escape", Key.Escape), ("esc", Key.Escape), ("backspace", Key.Backspace),
+        ("f1", Key.F1), ("f11", Key.F11),
+    ];
+
+    /// <summary>
+    /// A key name: "space", "escape", "backspace", "f1", "f11", a letter or a digit, with
+    /// "ctrl+" and "shift+" before it in any order (letters in either case); null when unknown.
+    /// </summary>
+    public static (Key? Key, KeyModifiers Modifiers) ParseKey(string name)
+    {
+        var parts = name.ToLowerInvariant().Split('+');
+        var modifiers = KeyModifiers.None;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            var modifier = parts[i] switch
+            {
+                "ctrl" or "control" => KeyModifiers.Ctrl,
+                "shift" => KeyModifiers.Shift,
+                _ => KeyModifiers.None,
+            };
+            if (modifier == KeyModifiers.None || (modifiers & modifier) != 0) return (null, KeyModifiers.None);
+            modifiers |= modifier;
+        }
+        string last = parts[^1];
+        foreach (var (word, key) in NamedKeys)
+            if (last == word) return (key, modifiers);
+        if (last.Length == 1 && last[0] is >= 'a' and <= 'z')
+            return (Enum.Parse<Key>(last.ToUpperInvariant(), ignoreCase: false), modifiers);
+        if (last.Length == 1 && last[0] is >= '0' and <= '9') return (Key.D0 + (last[0] - '0'), modifiers);
+        return (null, KeyModifiers.None);
+    }
 
     /// <summary>
     /// The first dump or screenshot whose file exists and is not a regular file (a device, a

@@ -59,6 +59,11 @@ public sealed class ScriptRunner(GameSession session, IScriptPointer pointer, st
                 return null;
             case PressCommand press:
                 return Press(press.Button);
+            case KeyCommand key:
+                // Through the keyboard's own input, read in the next frame as the keyboard's keys are.
+                Scene.Services.Keyboard.PressNextFrame(key.Key, key.Modifiers);
+                session.Loop.Step();
+                return null;
             case DumpCommand dump:
                 return StateDump.TryWrite(session, dump.Path);
             case ScreenshotCommand shot:

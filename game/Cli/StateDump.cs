@@ -218,6 +218,8 @@ public static class StateDump
         var dimming = FindComponent<DimmingPanel>(scene)?.GetComponent<Image>();
         if (dimming is null) w.WriteNull("dimming");
         else WriteFloat(w, "dimming", dimming.Color.A);
+        w.WriteBoolean("paused", scene.Paused);
+        w.WriteNumber("speed", scene.Speed);
         w.WriteEndObject();
     }
 

@@ -7,7 +7,8 @@ namespace Ladderline.Game.Interface;
 /// <summary>
 /// The desktop's keys for the on-screen buttons, pressing the same buttons a click would (so
 /// only shown buttons answer): Space play/stop, R reset (retry while the failure panel is up),
-/// N next, Esc settings (or closes whatever panel is open), F1 help. While a panel covers the
+/// Shift+R re-run, N next, P pause, F speed, Ctrl+Z or Backspace undo, Ctrl+Y or Ctrl+Shift+Z
+/// redo, Esc settings (or closes whatever panel is open), F1 help. While a panel covers the
 /// game, only Esc and F1 act.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
@@ -23,6 +24,11 @@ public sealed class KeyboardShortcuts : Component
     [SceneLink] public SceneObject? SettingPanel;
     [SceneLink] public SceneObject? HelpPanel;
     [SceneLink] public SceneObject? StageView;
+    [SceneLink] public Button? Undo;
+    [SceneLink] public Button? Redo;
+    [SceneLink] public Button? Rerun;
+    [SceneLink] public Button? Speed;
+    [SceneLink] public Button? Pause;
 
     private static bool Shown(SceneObject? obj) => obj!.ActiveInHierarchy;
 
@@ -34,12 +40,17 @@ public sealed class KeyboardShortcuts : Component
 
         if (Shown(HelpPanel) || Shown(SettingPanel) || Shown(StageView)) return;
         if (keys.WasPressed(Key.Space)) Play!.Click();
-        if (keys.WasPressed(Key.R))
+        if (keys.WasPressed(Key.R, KeyModifiers.None))
         {
             if (Retry!.SceneObject.ActiveInHierarchy) Retry.Click();
             else Reset!.Click();
         }
+        if (keys.WasPressed(Key.R, KeyModifiers.Shift)) Rerun!.Click();
         if (keys.WasPressed(Key.N)) Next!.Click();
+        if (keys.WasPressed(Key.P)) Pause!.Click();
+        if (keys.WasPressed(Key.F)) Speed!.Click();
+        if (keys.WasPressed(Key.Z, KeyModifiers.Ctrl) || keys.WasPressed(Key.Backspace)) Undo!.Click();
+        if (keys.WasPressed(Key.Y, KeyModifiers.Ctrl) || keys.WasPressed(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift)) Redo!.Click();
     }
 
     // Esc backs out of the topmost panel; with none open it opens the settings.

@@ -2,11 +2,7 @@ using Ladderline.Engine.SceneGraph;
 
 namespace Ladderline.Game.Interface;
 
-/// <summary>
-/// The stage-select button: opens the stage list over its backdrop. It is shown once every stage
-/// has been cleared (the progression controller shows it at the completion step; the scene shows
-/// it from the start when the store says so).
-/// </summary>
+/// <summary>The stage-select button, there from the start: opens the stage list over its backdrop.</summary>
 public sealed class StageListButton : Component
 {
     [SceneLink] public SceneObject? StageView;
@@ -16,7 +12,6 @@ public sealed class StageListButton : Component
     {
         StageView!.SetActive(false);
         StageListBackdrop!.SetActive(false);
-        if (Scene.Services.Store.GetInt("ClearStage") >= StageTables.StageCount) SceneObject.SetActive(true);
     }
 
     public void OnClick()

@@ -115,11 +115,26 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         }
         if (!Accepted) return;
 
+        var plan = LadderPlanner.ForDrag(StartPoint, EndPoint, LongLadder, StartWall);
+        State.LadderHistory.Record(new LaidLadder(RailNumber(SceneObject.Name), plan));
+        LayNew(plan);
+    }
+
+    /// <summary>Lays a ladder as the player does (a drag or a redo): counted, heard, and taken as the tutorials' step.</summary>
+    public void LayNew(LadderPlan plan)
+    {
         LaidCount++;
         State.Tutorial.FirstAdvanceRequested = true;
         State.Tutorial.SecondAdvanceRequested = true;
-        Lay(LadderPlanner.ForDrag(StartPoint, EndPoint, LongLadder, StartWall));
+        Lay(plan);
         State.Sounds.Click = true;
+    }
+
+    /// <summary>Lays a ladder of the history again after an undo: counted, and nothing else.</summary>
+    public void LayAgain(LadderPlan plan)
+    {
+        LaidCount++;
+        Lay(plan);
     }
 
     // A ladder must end over a belt: a release outside the window or past a belt's end lays nothing.
@@ -140,6 +155,15 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         LongLadder = longLadder;
         Accepted = true;
     }
+
+    /// <summary>The rail's number (1 to 3) by the rail object's name, or 0 for any other name.</summary>
+    public static int RailNumber(string railName) => railName switch
+    {
+        "Rail_1" => 1,
+        "Rail_2" => 2,
+        "Rail_3" => 3,
+        _ => 0,
+    };
 
     /// <summary>The x of a rail's centre line by the rail object's name, or null for any other name.</summary>
     public static float? RailX(string railName) => railName switch

@@ -41,7 +41,12 @@ public sealed class PresetLadders : LadderPiecePools
         for (int i = 0; i < Transform.ChildCount; i++)
             if (Transform.GetChild(i).SceneObject.ActiveSelf) CurrentStage = i + 1;
 
+        State.LadderHistory.ClearPresets();
         foreach (var preset in StageTables.PresetLadders)
-            if (preset.Stage == CurrentStage && LadderPlanner.ForPreset(preset) is { } plan) Lay(plan);
+            if (preset.Stage == CurrentStage && LadderPlanner.ForPreset(preset) is { } plan)
+            {
+                Lay(plan);
+                State.LadderHistory.NotePreset(plan);
+            }
     }
 }

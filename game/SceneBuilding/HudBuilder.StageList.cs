@@ -44,14 +44,26 @@ public static partial class HudBuilder
         {
             int row = i / ListColumns, column = i % ListColumns;
             var entry = Node(scene, "Entry", content, (column - (ListColumns - 1) * 0.5f) * pitch, top - row * pitch);
-            AddPanel(entry, TileSize, TileSize, Sprites.Cloud, 34, shadow: 6).ShadowColor = Sprites.Mist;
-            AddText(Node(scene, "Number", entry, 0, 4), "", 60, Sprites.Sky, TileSize, TileSize);
+            var face = AddPanel(entry, TileSize, TileSize, Sprites.Cloud, 34, shadow: 6);
+            face.ShadowColor = Sprites.Mist;
+            var number = AddText(Node(scene, "Number", entry, 0, 4), "", 60, Sprites.Sky, TileSize, 70);
+            // The corner badges: a check on a cleared stage, a lock on one not yet reached.
             var check = Node(scene, "Done", entry, 50, 50);
             AddPanel(check, 40, 40, Sprites.Green, 20, raycast: false);
             Icon(scene, check, Sprites.Check, 30, White);
+            var padlock = Node(scene, "Lock", entry, 50, 50);
+            AddPanel(padlock, 40, 40, Sprites.Slate, 20, raycast: false);
+            Icon(scene, padlock, Sprites.Lock, 32, White);
+            var best = AddText(Node(scene, "Best", entry, 0, -44), "", 34, Sprites.Slate, TileSize - 8, 44);
             var button = entry.AddComponent<Button>();
             var select = entry.AddComponent<StageListEntry>();
             select.Switcher = stageContainer?.GetComponent<StageSwitcher>();
+            select.Button = button;
+            select.Face = face;
+            select.Number = number;
+            select.Done = check;
+            select.Best = best;
+            select.Lock = padlock;
             button.Clicked += select.OnClick;
         }
 

@@ -45,9 +45,8 @@ public static partial class HudBuilder
         var stageSelect = stageButton.SceneObject.GetComponent<StageListButton>()!;
         stageSelect.StageView = list;
         stageSelect.StageListBackdrop = listBackdrop.SceneObject;
-        // Hidden until every stage is cleared: shown from the start when the store already says so,
-        // otherwise by the progression controller at the completion step.
-        stageButton.SceneObject.SetActive(scene.Services.Store.GetInt("ClearStage") >= StageTables.StageCount);
+        // There from the first stage on: the list itself offers only the stages reached so far.
+        stageButton.SceneObject.SetActive(true);
         helpButton.SceneObject.GetComponent<HelpButton>()!.HelpPanel = help;
         settingButton.SceneObject.GetComponent<SettingsButton>()!.SettingPanel = settings;
 
@@ -63,6 +62,14 @@ public static partial class HudBuilder
         keys.SettingPanel = settings;
         keys.HelpPanel = help;
         keys.StageView = list;
+        keys.Undo = controls.Undo;
+        keys.Redo = controls.Redo;
+        keys.Rerun = controls.Rerun;
+        keys.Speed = controls.Speed;
+        keys.Pause = controls.Pause;
+        controls.PauseControl.HelpPanel = help;
+        controls.PauseControl.SettingPanel = settings;
+        controls.PauseControl.StageView = list;
 
         return new HudObjects(next, failure, stageButton.SceneObject, tutorial1, tutorial2);
     }

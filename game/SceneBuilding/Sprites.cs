@@ -23,6 +23,12 @@ public static class Sprites
     public const string Trash = "icon_trash";
     public const string Speaker = "icon_speaker";
     public const string Phone = "icon_phone";
+    public const string Undo = "icon_undo";
+    public const string Redo = "icon_redo";
+    public const string Rerun = "icon_rerun";
+    public const string Speed = "icon_speed";
+    public const string Pause = "icon_pause";
+    public const string Lock = "icon_lock";
 
     /// <summary>The play button's two faces: a green disc with a triangle, a coral disc with a square.</summary>
     public const string PlayButton = "button_play";
@@ -77,11 +83,17 @@ public static class Sprites
         Icon(Gear, GearShape),
         Icon(List, ListShape),
         Icon(Check, CheckShape),
+        Icon(Lock, LockShape),
         Icon(Close, CloseShape),
         Icon(Question, QuestionShape),
         Icon(Trash, TrashShape),
         Icon(Speaker, SpeakerOnShape),
         Icon(Phone, PhoneOnShape),
+        Icon(Undo, UndoShape),
+        Icon(Redo, p => UndoShape(new Vector2(1f - p.X, p.Y))),
+        Icon(Rerun, RerunShape),
+        Icon(Speed, SpeedShape),
+        Icon(Pause, PauseShape),
         RoundButton(PlayButton, Green, GreenDark, PlayShape),
         RoundButton(StopButton, Coral, CoralDark, StopShape),
         Badge(SoundOn, Green, SpeakerOnShape, slashed: false),
@@ -180,6 +192,49 @@ public static class Sprites
         var along = -new Vector2(-radial.Y, radial.X);
         Vector2[] head = [end + radial * 0.14f, end - radial * 0.14f, end + along * 0.17f];
         return MathF.Min(arc, Sdf.Polygon(p, head) - 0.015f);
+    }
+
+    private static readonly Vector2[] UndoHead = [new(0.17f, 0.36f), new(0.37f, 0.19f), new(0.37f, 0.53f)];
+
+    // A hooked arrow turning back to the left: the way the last ladder went.
+    private static float UndoShape(Vector2 p)
+    {
+        var c = new Vector2(0.56f, 0.55f);
+        const float r = 0.19f;
+        float hook = Sdf.Arc(p, c, r, -90f, 90f, 0.1f);
+        float top = Sdf.Segment(p, new Vector2(0.56f, 0.36f), new Vector2(0.34f, 0.36f), 0.1f);
+        float tail = Sdf.Segment(p, new Vector2(0.56f, 0.74f), new Vector2(0.34f, 0.74f), 0.1f);
+        return MathF.Min(MathF.Min(hook, top), MathF.Min(tail, Sdf.Polygon(p, UndoHead) - 0.015f));
+    }
+
+    private static readonly Vector2[] RerunTriangle = [new(0.45f, 0.43f), new(0.45f, 0.63f), new(0.61f, 0.53f)];
+
+    // The reset arrow turned the other way round a small play triangle: the run again, ladders kept.
+    private static float RerunShape(Vector2 p) =>
+        MathF.Min(ResetShape(new Vector2(1f - p.X, p.Y)), Sdf.Polygon(p, RerunTriangle) - 0.02f);
+
+    private static readonly Vector2[] SpeedFirst = [new(0.2f, 0.3f), new(0.2f, 0.7f), new(0.5f, 0.5f)];
+    private static readonly Vector2[] SpeedSecond = [new(0.5f, 0.3f), new(0.5f, 0.7f), new(0.8f, 0.5f)];
+
+    private static float SpeedShape(Vector2 p) =>
+        MathF.Min(Sdf.Polygon(p, SpeedFirst), Sdf.Polygon(p, SpeedSecond)) - 0.03f;
+
+    private static float PauseShape(Vector2 p) => MathF.Min(
+        Sdf.RoundedBox(p, new Vector2(0.3f, 0.27f), new Vector2(0.44f, 0.73f), 0.04f),
+        Sdf.RoundedBox(p, new Vector2(0.56f, 0.27f), new Vector2(0.7f, 0.73f), 0.04f));
+
+    // A padlock: a shackle over a rounded body with a keyhole cut through it.
+    private static float LockShape(Vector2 p)
+    {
+        var c = new Vector2(0.5f, 0.4f);
+        const float r = 0.15f;
+        float shackle = MathF.Min(Sdf.Arc(p, c, r, 180f, 360f, 0.09f), MathF.Min(
+            Sdf.Segment(p, new Vector2(0.35f, 0.4f), new Vector2(0.35f, 0.5f), 0.09f),
+            Sdf.Segment(p, new Vector2(0.65f, 0.4f), new Vector2(0.65f, 0.5f), 0.09f)));
+        float body = Sdf.RoundedBox(p, new Vector2(0.24f, 0.47f), new Vector2(0.76f, 0.84f), 0.07f);
+        float keyhole = MathF.Min(Sdf.Circle(p, new Vector2(0.5f, 0.62f), 0.055f),
+            Sdf.Segment(p, new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.73f), 0.05f));
+        return MathF.Min(shackle, MathF.Max(body, -keyhole));
     }
 
     private static readonly Vector2[] NextHead = [new(0.52f, 0.27f), new(0.79f, 0.5f), new(0.52f, 0.73f)];

@@ -9,6 +9,7 @@ public sealed class GameState
     public RunState Run { get; } = new();
     public ProgressState Progress { get; } = new();
     public WallState Walls { get; } = new();
+    public LadderHistoryState LadderHistory { get; } = new();
     public TutorialState Tutorial { get; } = new();
     public SoundCues Sounds { get; } = new();
     public InterfaceState Interface { get; } = new();

@@ -24,6 +24,15 @@ public sealed class RunState
     /// <summary>Asks the play button to show its play sprite again after a stop that did not come from it.</summary>
     public bool PlaySpriteAfterStop { get; set; }
 
+    /// <summary>The player paused the running run (P or the pause button); a stop, a reset or a new stage ends it.</summary>
+    public bool PausedByPlayer { get; set; }
+
+    /// <summary>The game clock stands: the player's pause, an open panel or the window in the background.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Physics steps per frame against 1x: 1, 2 or 4; back to 1 on a stage change.</summary>
+    public int Speed { get; set; } = 1;
+
     /// <summary>Whether a counted ball vibrates the device: the vibration setting, read at start and switched by its toggle.</summary>
     public bool VibrationOn { get; set; } = true;
 }

@@ -17,10 +17,10 @@ public sealed class StageBuilder : GameComponent
     /// <summary>Rails 1 to 3 (index 0 to 2) whose belt is split at z = 0 by a separator.</summary>
     public bool[] SplitRails = new bool[3];
 
-    /// <summary>Whether each rail's belt (its -z half on a split rail) runs toward +z.</summary>
+    /// <summary>Whether each rail's belt (its +z half on a split rail) runs toward +z.</summary>
     public bool[] TowardPlusZ = new bool[3];
 
-    /// <summary>Whether the +z half of each split rail's belt runs toward +z.</summary>
+    /// <summary>Whether the -z half of each split rail's belt runs toward +z.</summary>
     public bool[] SecondHalfTowardPlusZ = new bool[3];
 
     // The belts and faces of this stage's last build: a rebuild (the stage picked again from
@@ -85,20 +85,44 @@ public sealed class StageBuilder : GameComponent
     }
 
     // Raised to the cleared stage's number, never by one a clear: clearing a stage again, or one
-    // picked from the list below the progress, must not skip a stage on Next.
+    // picked from the list below the progress, must not skip a stage on Next. The stage's best
+    // (fewest ladders laid) only ever falls.
     private void Clear()
     {
         State.Progress.ClearSlideRequested = true;
         var store = Scene.Services.Store;
         int cleared = Math.Min(StageNumber, StageTables.StageCount);
+        bool changed = false;
         if (store.GetInt("ClearStage") < cleared)
         {
             store.SetInt("ClearStage", cleared);
-            store.Save();
+            changed = true;
         }
+        int laid = LaidLadders();
+        string best = BestKey(cleared);
+        if (!store.HasKey(best) || laid < store.GetInt(best))
+        {
+            store.SetInt(best, laid);
+            changed = true;
+        }
+        if (changed) store.Save();
         Scene.Instantiate(ClearParticle!, new Vector3(0, 2, 5.6f), Euler.ToQuaternion(0, 180, 0));
         State.Sounds.Cleared = true;
         State.Progress.NextOfferRequested = true;
+    }
+
+    /// <summary>The store key of stage <paramref name="stage"/>'s best: the fewest ladders it was cleared with.</summary>
+    public static string BestKey(int stage) => "Best_" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static readonly string[] RailNames = ["Rail_1", "Rail_2", "Rail_3"];
+
+    // The player's own ladders: what the three rails laid this run (preset ladders are no rail's).
+    private int LaidLadders()
+    {
+        int laid = 0;
+        for (int i = 0; i < RailNames.Length; i++)
+            laid += Scene.Find(RailNames[i])?.GetComponent<LadderPlacer>()?.LaidCount ?? 0;
+        return laid;
     }
 
     // The progress total and the level text belong to the stage on screen. A stage shown again

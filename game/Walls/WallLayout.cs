@@ -5,7 +5,9 @@ namespace Ladderline.Game.Walls;
 
 /// <summary>
 /// The inner walls: built from pooled pieces, rebuilt from the wall lists whenever a placer has
-/// opened gaps, and reset to whole walls (with every player ladder removed) for each stage.
+/// opened gaps, and reset to whole walls (with every player ladder removed) for each stage. It
+/// also takes the player's ladders back and lays them again (undo and redo), since it holds
+/// every rail's placer.
 /// </summary>
 public sealed class WallLayout : PoolOwner
 {
@@ -36,6 +38,17 @@ public sealed class WallLayout : PoolOwner
     protected override void OnFrame()
     {
         var walls = State.Walls;
+        var history = State.LadderHistory;
+        if (history.UndoRequested)
+        {
+            history.UndoRequested = false;
+            Undo();
+        }
+        if (history.RedoRequested)
+        {
+            history.RedoRequested = false;
+            Redo();
+        }
         if (walls.RebuildRequested)
         {
             walls.RebuildRequested = false;
@@ -65,9 +78,41 @@ public sealed class WallLayout : PoolOwner
     {
         Hide(Pieces);
         for (int i = 0; i < Placers.Length; i++) Placers[i].HideAll();
+        State.LadderHistory.Clear();
         State.Walls.MakeWhole();
         PlaceWholeWalls();
         State.Walls.PresetsRequested = true;
+    }
+
+    /// <summary>
+    /// Takes back the player's last ladder: the walls as the presets alone leave them, then every
+    /// ladder still in the history laid again in its order, as a fresh stage would have them.
+    /// </summary>
+    private void Undo()
+    {
+        var history = State.LadderHistory;
+        if (!history.TakeBack()) return;
+        for (int i = 0; i < Placers.Length; i++) Placers[i].HideAll();
+        history.RestorePresetWalls(State.Walls);
+        foreach (var ladder in history.Laid) PlacerOf(ladder.Rail)?.LayAgain(ladder.Plan);
+        State.Walls.RebuildRequested = true;
+    }
+
+    /// <summary>Lays the last ladder taken back again, as its drag did.</summary>
+    private void Redo()
+    {
+        var history = State.LadderHistory;
+        if (history.UndoneCount == 0) return;
+        var placer = PlacerOf(history.Undone[^1].Rail);
+        if (placer is null || placer.LaidCount >= placer.MaxLadders) return;
+        placer.LayNew(history.TakeRedo()!.Plan);
+    }
+
+    private LadderPlacer? PlacerOf(int rail)
+    {
+        for (int i = 0; i < Placers.Length; i++)
+            if (LadderPlacer.RailNumber(Placers[i].SceneObject.Name) == rail) return Placers[i];
+        return null;
     }
 
     private void PlaceWholeWalls()

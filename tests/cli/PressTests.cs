@@ -49,12 +49,12 @@ public class PressTests
     }
 
     [Fact]
-    public void HiddenStageSelectButton_StopsTheRunNamingTheLine()
+    public void HiddenButton_StopsTheRunNamingTheLine()
     {
         using var cli = new Cli();
-        var (code, err, _) = cli.RunScript("frames 3\n\npress stage-select\n");
+        var (code, err, _) = cli.RunScript("frames 3\n\npress next\n");
         Assert.Equal(2, code);
-        Assert.Contains("run.script, line 3: press stage-select: the stage-select button is not shown", err);
+        Assert.Contains("run.script, line 3: press next: the next button is not shown", err);
     }
 
     [Fact]

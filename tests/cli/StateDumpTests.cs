@@ -149,7 +149,7 @@ public class StateDumpTests
         var ui = DumpOf(game).GetProperty("ui");
         Assert.True(ui.GetProperty("nextButton").GetBoolean());
         Assert.False(ui.GetProperty("failurePanel").GetBoolean());
-        Assert.False(ui.GetProperty("stageButton").GetBoolean());
+        Assert.True(ui.GetProperty("stageButton").GetBoolean(), "the stage list is there from the first stage on");
         Assert.True(ui.GetProperty("tutorial1").GetBoolean(), "a fresh store opens with the first tutorial");
         Assert.False(ui.GetProperty("tutorial2").GetBoolean());
     }

@@ -208,7 +208,7 @@ public class ProgressClampTests
         using var game = Play.Start(Ladderline.Engine.Storage.SettingsStore.Open(folder.Path, _ => { }), frames: 3);
         Assert.Equal([shown], SpineKit.ShownStages(game));
         Assert.Equal("Level " + shown, game.Scene.FindComponent<LevelText>()!.Label!.Value);
-        Assert.Equal(storedClear >= 70, game.Objects.StageSelectButton.ActiveSelf);
+        Assert.True(game.Objects.StageSelectButton.ActiveSelf, "the stage list is there whatever the progress");
         var saved = Ladderline.Engine.Storage.SettingsStore.Open(folder.Path, _ => { });
         Assert.Equal((storedClear, storedNow), (saved.GetInt("ClearStage"), saved.GetInt("NowStage")));
     }

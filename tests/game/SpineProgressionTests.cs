@@ -47,11 +47,11 @@ public class SpineProgressionTests
 
         SpineKit.ClearShownStage(game);
         Assert.Equal(70, game.Store.GetInt("ClearStage"));
-        Assert.False(game.Objects.StageSelectButton.ActiveSelf);
+        Assert.True(game.Objects.StageSelectButton.ActiveSelf, "the stage list is there all along");
 
         SpineKit.PressNext(game);
         Assert.Equal([70], SpineKit.ShownStages(game));
-        Assert.True(game.Objects.StageSelectButton.ActiveSelf, "the completion step offers the stage list");
+        Assert.True(game.Objects.StageSelectButton.ActiveSelf, "and stays after the completion step");
         Assert.Equal(1, game.Store.GetInt("Cleared"));
         Assert.Equal(70, game.Store.GetInt("NowStage"));
         Assert.Equal(70, game.Store.GetInt("ClearStage"));
