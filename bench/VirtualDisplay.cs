@@ -35,7 +35,10 @@ public sealed class VirtualDisplay : IDisposable
     /// with <paramref name="setAsProcessDisplay"/> does it become this process's DISPLAY (a second
     /// display, such as a small screen for one test, is named to the game it starts instead).
     /// </summary>
-    public VirtualDisplay(string screen, bool setAsProcessDisplay)
+    public static VirtualDisplay WithScreen(string screen, bool setAsProcessDisplay) => new(screen, setAsProcessDisplay);
+
+    // One public constructor only: the window tests take the display as a shared fixture.
+    private VirtualDisplay(string screen, bool setAsProcessDisplay)
     {
         var xvfb = NativeEnvironment.FindOnPath("Xvfb");
         if (xvfb is null)

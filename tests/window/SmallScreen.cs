@@ -7,7 +7,7 @@ public sealed class SmallScreen : IDisposable
 {
     public const int Width = 1366, Height = 768;
 
-    private readonly VirtualDisplay _server = new($"{Width}x{Height}x24", setAsProcessDisplay: false);
+    private readonly VirtualDisplay _server = VirtualDisplay.WithScreen($"{Width}x{Height}x24", setAsProcessDisplay: false);
 
     /// <summary>The display's name for DISPLAY.</summary>
     public string Display => _server.Display;
