@@ -320,6 +320,52 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         });
     }
 
+    [Fact]
+    public void TheDesktopKeys_SentToTheWindow_UndoRedoPlayPauseSpeedAndRunAgain()
+    {
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        InProcessWindow.Run(display, "Ladderline desktop keys test", window =>
+        {
+            window.Frames(3);
+            var camera = window.Session.Scene.MainCamera!;
+            var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
+            var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
+            var id = window.WindowId(xdotool);
+            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            using var input = Process.Start(Tools.StartInfo(xdotool,
+            [
+                "windowfocus", "--sync", id,
+                "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
+                "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
+                "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1", "sleep", "0.4",
+                "key", "--window", id, "--delay", "400", "ctrl+z", "ctrl+y", "space", "p", "p", "f", "f", "shift+r",
+            ]))!;
+            var run = window.Session.State.Run;
+            var placer = window.Session.Objects.Rails[0].GetComponent<LadderPlacer>()!;
+            bool laid = false, undone = false, redone = false, ran = false, paused = false, resumed = false;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 20 && !input.HasExited)
+            {
+                window.Session.Loop.Step();
+                laid |= placer.LaidCount == 1;
+                undone |= laid && placer.LaidCount == 0;
+                redone |= undone && placer.LaidCount == 1;
+                ran |= run.Running;
+                paused |= ran && run.Paused;
+                resumed |= paused && !run.Paused;
+            }
+            window.Frames(20);
+            Assert.True(laid, "the mouse drag laid no ladder");
+            Assert.True(undone, "Ctrl+Z did not take the ladder back");
+            Assert.True(redone, "Ctrl+Y did not lay it again");
+            Assert.True(ran, "Space did not start the run");
+            Assert.True(paused && resumed, $"P did not pause and resume the run (paused {paused}, resumed {resumed})");
+            Assert.Equal(4, run.Speed);
+            Assert.False(run.Running, "Shift+R put the run back to its start");
+            Assert.Equal(1, placer.LaidCount);
+        });
+    }
+
     // xdotool's click lets go of the button a few milliseconds after pressing it: both land
     // between two frames, and the button is never seen held.
     [Fact]
