@@ -39,12 +39,7 @@ public static partial class HudBuilder
     private static SceneObject BuildHelpPanel(Scene scene, SceneObject root, Button helpButton)
     {
         var panel = Node(scene, "HelpPanel", root, 0, 0);
-        panel.AddComponent<Box>().FillScreen = true;
-        var backdrop = Node(scene, "Backdrop", panel, 0, 0);
-        AddPanel(backdrop, 0, 0, Dim, 0).FillScreen = true;
-        var backdropButton = backdrop.AddComponent<Button>();
-        backdropButton.PressedScale = 1f;
-        backdropButton.PressedTint = 1f;
+        var backdropButton = ScreenBackdrop(scene, panel);
         var help = helpButton.SceneObject.GetComponent<HelpButton>()!;
         backdropButton.Clicked += help.Close;
 

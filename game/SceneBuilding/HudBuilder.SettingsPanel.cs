@@ -10,12 +10,7 @@ public static partial class HudBuilder
         // Shown while the scene loads, so the toggles start and apply the stored settings; the
         // settings button hides it in its own start.
         var panel = Node(scene, "SettingPanel", root, 0, 0);
-        panel.AddComponent<Box>().FillScreen = true;
-        var backdrop = Node(scene, "Backdrop", panel, 0, 0);
-        AddPanel(backdrop, 0, 0, Dim, 0).FillScreen = true;
-        var backdropButton = backdrop.AddComponent<Button>();
-        backdropButton.PressedScale = 1f;
-        backdropButton.PressedTint = 1f;
+        var backdropButton = ScreenBackdrop(scene, panel);
 
         var card = Node(scene, "Card", panel, 0, 60);
         AddPanel(card, 860, 900, White, 56, shadow: 14);

@@ -20,6 +20,18 @@ public static partial class HudBuilder
     /// <summary>Where the bottom row's buttons sit, from the bottom edge.</summary>
     private const float ControlsY = 140f;
 
+    /// <summary>Makes <paramref name="panel"/> cover the screen with a dimmed "Backdrop" whose press, without any press look, closes it.</summary>
+    private static Button ScreenBackdrop(Scene scene, SceneObject panel)
+    {
+        panel.AddComponent<Box>().FillScreen = true;
+        var backdrop = Node(scene, "Backdrop", panel, 0, 0);
+        AddPanel(backdrop, 0, 0, Dim, 0).FillScreen = true;
+        var button = backdrop.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.PressedTint = 1f;
+        return button;
+    }
+
     private static SceneObject Node(Scene scene, string name, SceneObject parent, float x, float y)
     {
         var obj = scene.CreateObject(name, parent.Transform);

@@ -292,17 +292,8 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             var rail = window.Session.Objects.Rails[0];
             var recorder = rail.AddComponent<DragRecorder>();
             window.Frames(3);
-            var camera = window.Session.Scene.MainCamera!;
-            var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
-            var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
             var id = window.WindowId(xdotool);
-            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            using var drag = Process.Start(Tools.StartInfo(xdotool,
-            [
-                "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
-                "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
-                "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
-            ]))!;
+            using var drag = Process.Start(Tools.StartInfo(xdotool, RailOneToTwoDrag(window, id)))!;
             string? pressed = null;
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 15 && (!drag.HasExited || recorder.Ended == 0) && recorder.Ended == 0)
@@ -327,17 +318,10 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
         InProcessWindow.Run(display, "Ladderline desktop keys test", window =>
         {
             window.Frames(3);
-            var camera = window.Session.Scene.MainCamera!;
-            var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
-            var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
             var id = window.WindowId(xdotool);
-            string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             using var input = Process.Start(Tools.StartInfo(xdotool,
             [
-                "windowfocus", "--sync", id,
-                "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
-                "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
-                "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1", "sleep", "0.4",
+                "windowfocus", "--sync", id, .. RailOneToTwoDrag(window, id), "sleep", "0.4",
                 "key", "--window", id, "--delay", "400", "ctrl+z", "ctrl+y", "space", "p", "p", "f", "f", "shift+r",
             ]))!;
             var run = window.Session.State.Run;
@@ -395,4 +379,20 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
     }
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
+
+    // xdotool's steps for a slow drag from rail 1 to rail 2 at z = 1: a press, a move across at
+    // the press's row so the drag starts there, a move onto rail 2, the release.
+    private static string[] RailOneToTwoDrag(InProcessWindow window, string id)
+    {
+        var camera = window.Session.Scene.MainCamera!;
+        var a = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(-2f, 0.27f, 1f))));
+        var b = window.Platform.SurfaceToWindow(Flat(camera.WorldToScreenPoint(new Vector3(0f, 0.27f, 1f))));
+        static string P(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return
+        [
+            "mousemove", "--window", id, P(a.X), P(a.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.3",
+            "mousemove", "--window", id, P((a.X + b.X) / 2), P(a.Y), "sleep", "0.3",
+            "mousemove", "--window", id, P(b.X), P(b.Y), "sleep", "0.3", "mouseup", "1",
+        ];
+    }
 }
