@@ -62,7 +62,8 @@ public sealed class LadderMesh : Component
     {
         var collider = belt.GetComponent<MeshCollider>();
         if (collider is not null) collider.SharedMesh = mesh;
-        // Copied as written: the placers give a unit vector.
+        // Handed over as it is: the planner's direction is already a unit vector, and a belt
+        // that has started does not normalise it again.
         var conveyor = belt.GetComponent<LadderBelt>();
         if (conveyor is not null) conveyor.DriveDirection = DriveDirection;
     }

@@ -34,9 +34,14 @@ public abstract class LadderPiecePools : PoolOwner
         yield return Strips;
     }
 
-    /// <summary>Empty lists, then <paramref name="count"/> times a unit, a mesh, a texture strip and four gap posts, hidden under <paramref name="group"/>.</summary>
-    protected void FillPiecePools(int count, SceneObject group, SceneObject unit, SceneObject mesh, SceneObject strip, SceneObject post)
+    /// <summary>Empty lists, then <paramref name="count"/> times a unit, a mesh, a texture strip and four gap posts from the scene's templates, hidden under <paramref name="group"/>.</summary>
+    protected void FillPiecePools(int count, SceneObject group)
     {
+        var templates = Scene.Templates;
+        var unit = templates.Load("LadderUnit");
+        var mesh = templates.Load("LadderMesh");
+        var strip = templates.Load("LadderTexture");
+        var post = templates.Load("Cube");
         Units = [];
         Meshes = [];
         Posts = [];

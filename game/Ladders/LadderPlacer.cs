@@ -46,19 +46,10 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
 
     protected override void OnStart()
     {
-        var templates = Scene.Templates;
-        var unit = templates.Load("LadderUnit");
-        var post = templates.Load("Cube");
-        var preview = templates.Load("LadderShadow");
-        var mesh = templates.Load("LadderMesh");
-        var strip = templates.Load("LadderTexture");
-
         var group = Scene.CreateObject("LaddersObjectGroup");
-
-        Preview = Scene.Instantiate(preview, Vector3.Zero, Quaternion.Identity);
+        Preview = Scene.Instantiate(Scene.Templates.Load("LadderShadow"), Vector3.Zero, Quaternion.Identity);
         Preview.SetActive(false);
-
-        FillPiecePools(MaxLadders, group, unit, mesh, strip, post);
+        FillPiecePools(MaxLadders, group);
     }
 
     /// <summary>Shows this rail's preview anchored on the rail's centre line under the pointer.</summary>

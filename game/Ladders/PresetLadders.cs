@@ -16,14 +16,7 @@ public sealed class PresetLadders : LadderPiecePools
 
     protected override void OnStart()
     {
-        var templates = Scene.Templates;
-        var unit = templates.Load("LadderUnit");
-        var mesh = templates.Load("LadderMesh");
-        var post = templates.Load("Cube");
-        var strip = templates.Load("LadderTexture");
-
-        var group = Scene.CreateObject("StageObjectGroup");
-        FillPiecePools(PooledLadders, group, unit, mesh, strip, post);
+        FillPiecePools(PooledLadders, Scene.CreateObject("StageObjectGroup"));
         InitStage();
     }
 
