@@ -33,6 +33,21 @@ public sealed class StageDefinition
     /// <summary>The player's drags that clear the stage, in world coordinates.</summary>
     public List<DragDefinition> Solution { get; init; } = [];
 
+    /// <summary>The fewest ladders known to clear the stage.</summary>
+    public int Par { get; init; }
+
+    /// <summary>A layout of <see cref="Par"/> ladders that clears the stage; hints show it ladder by ladder.</summary>
+    public List<DragDefinition> ParSolution { get; init; } = [];
+
+    /// <summary>How far along z each ladder of the reference solution may lie off its place, at both ends, and the stage still clears.</summary>
+    public float Tolerance { get; init; } = UsualTolerance;
+
+    /// <summary>The room a hand on a mouse gets: about a dozen pixels in the 540 × 960 window.</summary>
+    public const float UsualTolerance = 0.25f;
+
+    /// <summary>The first stage whose idea may be precision (a smaller <see cref="Tolerance"/>).</summary>
+    public const int FirstPrecisionStage = 40;
+
     /// <summary>Tempting placements that must not clear the stage: they show where the ladders have to go.</summary>
     public List<NearMissDefinition> NearMisses { get; init; } = [];
 

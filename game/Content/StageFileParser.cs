@@ -17,7 +17,7 @@ public sealed partial class StageFileParser
     };
 
     private static readonly string[] TopFields =
-        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "tutorial_trigger", "solution", "near_misses"];
+        ["note", "direction_flag", "r1", "r2", "r3", "r1_2", "r2_2", "r3_2", "goals", "balls", "obstacles", "holes", "side_walls", "tutorial_trigger", "solution", "par", "par_solution", "tolerance", "near_misses"];
 
     /// <summary>The stage that holds the second tutorial and its trigger.</summary>
     public const int SecondTutorialStage = 31;
@@ -97,6 +97,11 @@ public sealed partial class StageFileParser
         var trigger = Optional(root, "", "tutorial_trigger") is { } t ? ReadTutorialTrigger(t) : null;
         var solution = ReadDrags(Required(root, "", "solution"), "solution");
         var nearMisses = Optional(root, "", "near_misses") is { } n ? ReadNearMisses(n) : [];
+        int par = Int(Required(root, "", "par"), "par", 1, 3 * FieldGeometry.LaddersPerRail, $"must be a whole number of ladders from 1 to {3 * FieldGeometry.LaddersPerRail}");
+        var parSolution = ReadDrags(Required(root, "", "par_solution"), "par_solution");
+        if (parSolution.Count != par)
+            throw Fail("par_solution", $"must lay exactly par ({par}) ladders; it lays {parSolution.Count}");
+        float tolerance = ReadTolerance(Optional(root, "", "tolerance"));
 
         CheckPlacements(balls, obstacles, holes);
 
@@ -114,6 +119,9 @@ public sealed partial class StageFileParser
             SideWalls = sideWalls,
             TutorialTrigger = trigger,
             Solution = solution,
+            Par = par,
+            ParSolution = parSolution,
+            Tolerance = tolerance,
             NearMisses = nearMisses,
             Source = _file,
         };
@@ -289,6 +297,16 @@ public sealed partial class StageFileParser
     }
 
     // ---- solution ----
+
+    /// <summary>A stage whose idea is precision may ask for less room than the usual; an early stage may not.</summary>
+    private float ReadTolerance(JsonElement? element)
+    {
+        if (element is not { } e) return StageDefinition.UsualTolerance;
+        float tolerance = Number(e, "tolerance", 0.05f, StageDefinition.UsualTolerance, $"must be from 0.05 to {F(StageDefinition.UsualTolerance)}");
+        if (tolerance < StageDefinition.UsualTolerance && _number < StageDefinition.FirstPrecisionStage)
+            throw Fail("tolerance", $"stages before {StageDefinition.FirstPrecisionStage} give every ladder the usual room ({F(StageDefinition.UsualTolerance)}); leave it out");
+        return tolerance;
+    }
 
     private List<NearMissDefinition> ReadNearMisses(JsonElement element)
     {

@@ -19,7 +19,9 @@ public class StageFileTests
           "obstacles": [{ "rail": 3, "z": -2, "size": [0.6, 0.3, 0.4] }],
           "holes": [{ "rail": 1, "z": 3, "length": 1.2 }],
           "side_walls": [{ "x": -2.5, "from": -4.5, "to": 4.5 }],
-          "solution": [{ "rail": 1, "z0": 0, "x1": 0, "z1": 1.5 }]
+          "solution": [{ "rail": 1, "z0": 0, "x1": 0, "z1": 1.5 }],
+          "par": 1,
+          "par_solution": [{ "rail": 1, "z0": 0, "x1": 0, "z1": 1.5 }]
         }
         """;
 
@@ -51,7 +53,7 @@ public class StageFileTests
         { "number written as text", Mutate(s => s["balls"]![1]!["z"] = "1"), "balls[1].z: must be a number, not \"1\"" },
         { "balls overlap", Mutate(s => s["balls"]![1]!["z"] = 2.05), "balls[2]: the ball at z = 2 overlaps one of balls[1] at z = 2.05" },
         { "unknown field", Mutate(s => s["balls"]![0]!["colour"] = "red"), "balls[0].colour: unknown field (known: kind, rail, z, from, to, count, offset)" },
-        { "unknown top-level field", Mutate(s => s["r_1"] = true), "r_1: unknown field (known: note, direction_flag, r1, r2, r3, r1_2, r2_2, r3_2, goals, balls, obstacles, holes, side_walls, tutorial_trigger, solution, near_misses)" },
+        { "unknown top-level field", Mutate(s => s["r_1"] = true), "r_1: unknown field (known: note, direction_flag, r1, r2, r3, r1_2, r2_2, r3_2, goals, balls, obstacles, holes, side_walls, tutorial_trigger, solution, par, par_solution, tolerance, near_misses)" },
         { "obstacle too wide", Mutate(s => s["obstacles"]![0]!["size"]![0] = 1.2), "obstacles[0].size[0]: must be from 0.1 to 0.8 (across the rail); it is 1.2" },
         { "obstacle on a ball", Mutate(s => s["obstacles"]![0]!["z"] = 1.2), "balls[1]: the ball at z = 1 overlaps obstacles[0]" },
         { "ball over a hole", Mutate(s => s["holes"]![0]!["z"] = -2), "balls[0]: the ball at z = -2.5 rests over holes[0]" },
@@ -59,6 +61,10 @@ public class StageFileTests
         { "no ladder in the solution", Mutate(s => s["solution"] = new JsonArray()), "solution: every stage needs at least one ladder of the player's" },
         { "release over the start rail", Mutate(s => s["solution"]![0]!["x1"] = -2), "solution[0].x1: a drag from rail 1 must end within 0.6 of rail 2 (x = 0) or rail 3 (x = 2)" },
         { "release at the window's edge", Mutate(s => s["solution"]![0]!["x1"] = 0.6), "solution[0].x1: a drag from rail 1 must end within 0.6 of rail 2 (x = 0) or rail 3 (x = 2)" },
+        { "par without its layout", Mutate(s => s.Remove("par_solution")), "par_solution: missing" },
+        { "par not the layout's ladders", Mutate(s => s["par"] = 2), "par_solution: must lay exactly par (2) ladders; it lays 1" },
+        { "par of no ladders", Mutate(s => s["par"] = 0), "par: must be a whole number of ladders from 1 to 24; it is 0" },
+        { "less room on an early stage", Mutate(s => s["tolerance"] = 0.1), "tolerance: stages before 40 give every ladder the usual room (0.25); leave it out" },
         { "near miss without its reason", Mutate(s => s["near_misses"] = JsonNode.Parse("""[{ "drags": [{ "rail": 1, "z0": 0, "x1": 0, "z1": 0 }] }]""")), "near_misses[0].why: missing" },
         { "near miss released over its own rail", Mutate(s => s["near_misses"] = JsonNode.Parse("""[{ "why": "w", "drags": [{ "rail": 3, "z0": 0, "x1": 2, "z1": 0 }] }]""")), "near_misses[0].drags[0].x1: a drag from rail 3 must end within 0.6 of rail 2 (x = 0) or rail 1 (x = -2)" },
         { "tutorial trigger on another stage", Mutate(s => s["tutorial_trigger"] = JsonNode.Parse("""{ "rail": 2, "z": 1, "length": 0.5 }""")), "tutorial_trigger: only stage 31 has the second tutorial; elsewhere the trigger would stop runs" },

@@ -21,18 +21,60 @@ public class StageSolutionTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(StagesWithContent))]
-    public void ReferenceSolution_ClearsTheStage(int stage)
+    public void ReferenceSolution_ClearsTheStage(int stage) =>
+        AssertClears(stage, Content.Value.Get(stage)!.Solution, "the reference solution");
+
+    [Theory]
+    [MemberData(nameof(StagesWithContent))]
+    public void ParSolution_ClearsTheStage(int stage) =>
+        AssertClears(stage, Content.Value.Get(stage)!.ParSolution, "the par solution");
+
+    [Theory]
+    [MemberData(nameof(StagesWithContent))]
+    public void ReferenceSolution_UsesNoFewerLaddersThanPar(int stage)
     {
         var definition = Content.Value.Get(stage)!;
+        Assert.True(definition.Solution.Count >= definition.Par,
+            $"stage {stage}: the reference solution lays {definition.Solution.Count} ladders, fewer than par {definition.Par}; lower par to it");
+    }
+
+    public static TheoryData<int, int, float> ReferenceLaddersMoved()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (int n in Content.Value.Stages.Keys.Order())
+        {
+            var definition = Content.Value.Get(n)!;
+            for (int i = 0; i < definition.Solution.Count; i++)
+            {
+                data.Add(n, i, -definition.Tolerance);
+                data.Add(n, i, definition.Tolerance);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>A hand on a mouse lays a ladder a little off where it meant to: each reference ladder, moved along z at both ends by the stage's tolerance, still clears.</summary>
+    [Theory]
+    [MemberData(nameof(ReferenceLaddersMoved))]
+    public void ReferenceLadderMovedWithinTolerance_StillClears(int stage, int ladder, float shift)
+    {
+        var drags = Content.Value.Get(stage)!.Solution.ToList();
+        var moved = drags[ladder];
+        drags[ladder] = moved with { Z0 = Math.Clamp(moved.Z0 + shift, -FieldGeometry.HalfLength, FieldGeometry.HalfLength), Z1 = Math.Clamp(moved.Z1 + shift, -FieldGeometry.HalfLength, FieldGeometry.HalfLength) };
+        AssertClears(stage, drags, $"the reference with ladder {ladder + 1} moved by {shift:+0.00;-0.00} in z");
+    }
+
+    private void AssertClears(int stage, IEnumerable<DragDefinition> drags, string what)
+    {
         using var run = StageRun.Start(stage, Content.Value);
-        foreach (var drag in definition.Solution) run.Drag(drag);
+        foreach (var drag in drags) run.Drag(drag);
         run.PressPlay();
 
         var outcome = run.Run(TimeLimit);
 
-        Assert.False(outcome.Failed, $"stage {stage}: a ball entered a box of another kind after {outcome.Seconds:0.0} s");
-        Assert.True(outcome.Cleared, $"stage {stage}: not cleared in {TimeLimit} s, with {outcome.InTheBoxes}; balls at {run.BallReport()}");
-        output.WriteLine($"stage {stage}: cleared after {outcome.Seconds:0.00} s of play");
+        Assert.False(outcome.Failed, $"stage {stage}, {what}: a ball entered a box of another kind after {outcome.Seconds:0.0} s");
+        Assert.True(outcome.Cleared, $"stage {stage}, {what}: not cleared in {TimeLimit} s, with {outcome.InTheBoxes}; balls at {run.BallReport()}");
+        output.WriteLine($"stage {stage}, {what}: cleared after {outcome.Seconds:0.00} s of play");
     }
 
     public static TheoryData<int, int> NearMisses()
