@@ -4,15 +4,17 @@
 # Usage: tools/measure-stages.sh [RUNS] [JOBS] [STAGES...]   (defaults: 50 runs, 10 jobs, 1 to 70)
 # With ROOM=1 it also plays the par solution and each reference ladder moved by the stage's
 # tolerance (both ends, one ladder at a time), which must clear as the solution does.
-# Needs a built game: LADDERLINE_DLL (default: a Release build under /tmp/ladderline-measure).
+# Needs a built game: LADDERLINE_DLL (default: a Release build of this tree under /tmp, one per checkout).
 set -euo pipefail
 runs=${1:-50}; jobs=${2:-10}; shift $(( $# > 2 ? 2 : $# )) || true
 stages=("$@"); [ ${#stages[@]} -eq 0 ] && stages=($(seq 1 70))
 root=$(cd "$(dirname "$0")/.." && pwd)
 dll=${LADDERLINE_DLL:-}
 if [ -z "$dll" ]; then
-  dotnet build "$root/game/Ladderline.csproj" -c Release --artifacts-path /tmp/ladderline-measure -v q -nologo >/dev/null
-  dll=$(find /tmp/ladderline-measure/bin -name Ladderline.dll -path '*release*' | head -1)
+  # A build per checkout, so two working trees measured at once do not overwrite each other's game.
+  art=/tmp/ladderline-measure-$(printf '%s' "$root" | md5sum | cut -c1-8)
+  dotnet build "$root/game/Ladderline.csproj" -c Release --artifacts-path "$art" -v q -nologo >/dev/null
+  dll=$(find "$art/bin" -name Ladderline.dll -path '*release*' | head -1)
 fi
 work=$(mktemp -d /tmp/ladderline-measure.XXXXXX)
 
