@@ -132,6 +132,16 @@ public static class StateDump
     {
         w.WriteStartObject("walls");
         for (int k = 0; k < FieldGeometry.WallCount; k++) WriteList(w, WallListKeys[k], walls.List(k));
+        w.WriteStartArray("closed");
+        foreach (var piece in walls.ClosedPieces)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(piece.Wall);
+            WriteFloatValue(w, piece.Bottom);
+            WriteFloatValue(w, piece.Top);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
@@ -153,6 +163,7 @@ public static class StateDump
             if (placer is null) { w.WriteNull(name); continue; }
             w.WriteStartObject(name);
             w.WriteNumber("obj_count", placer.LaidCount);
+            w.WriteBoolean("warning", placer.WarningShown);
             w.WriteEndObject();
         }
         w.WriteEndObject();

@@ -13,7 +13,8 @@ public static class LadderLayer
     /// <summary>The mesh lies flat, its plane turned from (x, y) onto (x, z).</summary>
     private static readonly Vector3 MeshTurn = new(90, 0, 0);
 
-    public static void Lay(LadderPiecePools pools, LadderPlan plan, WallState walls)
+    /// <summary>Lays <paramref name="plan"/> and opens its gaps; returns the pieces that show the ladder, for its warning flash.</summary>
+    public static LadderPieces Lay(LadderPiecePools pools, LadderPlan plan, WallState walls)
     {
         // Every unit is shown before any guard moves: a unit taken past the pool's end is a copy
         // of the last one, and copies it as it stands.
@@ -29,17 +30,21 @@ public static class LadderLayer
         if (second is not null) PlaceGuards(second, upperChild, plan.Units[1]);
         if (plan.PostHeightAfterGuardsMove) postY = firstLower.Transform.Position.Y;
 
-        PlaceMesh(pools, plan);
-        PlaceStrip(pools, plan.Strip);
+        var mesh = PlaceMesh(pools, plan);
+        var strip = PlaceStrip(pools, plan.Strip);
         foreach (var at in plan.Posts) PlacePost(pools, new Vector3(at.X, postY, at.Y), plan);
 
-        foreach (var gap in plan.Gaps)
-        {
-            var list = walls.List(gap.Wall);
-            list.Add(gap.Top);
-            list.Add(gap.Bottom);
-        }
+        foreach (var gap in plan.Gaps) walls.OpenGap(gap);
         walls.SortAndRebuild();
+        return new LadderPieces(first, second, mesh, strip);
+    }
+
+    /// <summary>Whether a laid plan's gaps share length with a wall piece that overlapping gaps close again.</summary>
+    public static bool ClosesWall(LadderPlan plan, WallState walls)
+    {
+        foreach (var gap in plan.Gaps)
+            if (walls.Closes(gap)) return true;
+        return false;
     }
 
     private static SceneObject PlaceUnit(LadderPiecePools pools, LadderUnitPlan unitPlan, float heading)
@@ -69,7 +74,7 @@ public static class LadderLayer
         lower.Position = new Vector3(unitPlan.LowerGuard.X, lowerY, unitPlan.LowerGuard.Y);
     }
 
-    private static void PlaceMesh(LadderPiecePools pools, LadderPlan plan)
+    private static SceneObject PlaceMesh(LadderPiecePools pools, LadderPlan plan)
     {
         var meshObject = pools.Take(pools.Meshes, LadderPiecePools.MeshPool);
         meshObject.Transform.EulerAngles = MeshTurn;
@@ -82,9 +87,10 @@ public static class LadderLayer
             ladderMesh.TextureCoordinates = [.. plan.TextureCoordinates];
         }
         meshObject.SetActive(true);
+        return meshObject;
     }
 
-    private static void PlaceStrip(LadderPiecePools pools, LadderStripPlan stripPlan)
+    private static SceneObject PlaceStrip(LadderPiecePools pools, LadderStripPlan stripPlan)
     {
         var strip = pools.Take(pools.Strips, LadderPiecePools.StripPool);
         strip.Transform.LocalScale = stripPlan.Scale;
@@ -93,6 +99,7 @@ public static class LadderLayer
         strip.SetActive(true);
         if (strip.GetComponent<MeshRenderer>() is { } stripRenderer)
             stripRenderer.Material.MainTextureScale = stripPlan.TextureScale;
+        return strip;
     }
 
     private static void PlacePost(LadderPiecePools pools, Vector3 at, LadderPlan plan)

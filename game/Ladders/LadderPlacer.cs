@@ -44,12 +44,30 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
     /// <summary>The drag preview, shown from the drag's begin until the release.</summary>
     public SceneObject? Preview;
 
+    private LadderWarningFlash? _warning;
+
+    /// <summary>True while this rail's newest ladder flashes the warning that it closed a wall piece.</summary>
+    public bool WarningShown => _warning?.Flashing ?? false;
+
+    /// <summary>How strongly the warning colour shows on the newest ladder now (0 when it has its own colours).</summary>
+    public float WarningStrength => _warning?.Strength ?? 0f;
+
     protected override void OnStart()
     {
         var group = Scene.CreateObject("LaddersObjectGroup");
         Preview = Scene.Instantiate(Scene.Templates.Load("LadderShadow"), Vector3.Zero, Quaternion.Identity);
         Preview.SetActive(false);
         FillPiecePools(MaxLadders, group);
+        _warning = new LadderWarningFlash(Scene, group);
+    }
+
+    protected override void OnFrame() => _warning?.Advance();
+
+    /// <summary>Every ladder of the rail taken away; a flash still running ends with them, so no pooled piece keeps its tint.</summary>
+    public override void HideAll()
+    {
+        _warning?.End();
+        base.HideAll();
     }
 
     /// <summary>Shows this rail's preview anchored on the rail's centre line under the pointer.</summary>
@@ -111,13 +129,17 @@ public sealed class LadderPlacer : LadderPiecePools, IDragHandler
         LayNew(plan);
     }
 
-    /// <summary>Lays a ladder as the player does (a drag or a redo): counted, heard, and taken as the tutorials' step.</summary>
+    /// <summary>
+    /// Lays a ladder as the player does (a drag or a redo): counted, heard, and taken as the
+    /// tutorials' step; it flashes a warning when its gaps close a wall piece again.
+    /// </summary>
     public void LayNew(LadderPlan plan)
     {
         LaidCount++;
         State.Tutorial.FirstAdvanceRequested = true;
         State.Tutorial.SecondAdvanceRequested = true;
-        Lay(plan);
+        var pieces = LadderLayer.Lay(this, plan, State.Walls);
+        if (LadderLayer.ClosesWall(plan, State.Walls)) _warning?.Start(pieces);
         State.Sounds.Click = true;
     }
 

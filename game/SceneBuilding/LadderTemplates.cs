@@ -7,7 +7,8 @@ namespace Ladderline.Game.SceneBuilding;
 
 /// <summary>
 /// Templates of the ladders and walls: ladder units with their guards, ladder meshes with their
-/// belts, the drag preview, the texture strip, gap posts and wall pieces.
+/// belts, the drag preview, the texture strip, gap posts, wall pieces and the mark on a wall
+/// piece that overlapping gaps close.
 /// </summary>
 public static class LadderTemplates
 {
@@ -30,6 +31,7 @@ public static class LadderTemplates
         scene.Templates.Register(LadderTextureTemplate());
         scene.Templates.Register(CubeTemplate(cube));
         scene.Templates.Register(WallTemplate(cube));
+        scene.Templates.Register(ClosedWallTemplate(cube));
         scene.Templates.Register(LadderFaceTemplate());
     }
 
@@ -125,6 +127,23 @@ public static class LadderTemplates
         renderer.CastShadows = false;
         wall.AddComponent<BoxCollider>().Friction = PhysicsMaterials.WallFriction;
         return wall;
+    }
+
+    /// <summary>
+    /// The mark over a wall piece that overlapping gaps close again: a box a little wider and
+    /// taller than the piece, so it shows above the guards and posts of the ladders it blocks,
+    /// striped red and white as the separators' barriers are. It is only drawn; the piece inside
+    /// it stops the balls. The wall layout lays it with its local x along the wall, the way the
+    /// stripes run.
+    /// </summary>
+    private static SceneObject ClosedWallTemplate(Mesh cube)
+    {
+        var mark = new SceneObject("ClosedWall");
+        mark.AddComponent<MeshFilter>().SharedMesh = cube;
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("closed wall") { MainTexture = GameArt.Barrier, Gloss = 0.3f };
+        renderer.CastShadows = false;
+        return mark;
     }
 
     /// <summary>Loaded by the builders by name and never placed.</summary>

@@ -10,6 +10,7 @@ public sealed class LadderHistoryState
     private readonly List<LaidLadder> _laid = [];
     private readonly List<LaidLadder> _undone = [];
     private readonly List<float>[] _presetWalls = [Whole(), Whole(), Whole(), Whole()];
+    private readonly List<WallGap> _presetGaps = [];
 
     private static List<float> Whole() => [FieldGeometry.HalfLength, -FieldGeometry.HalfLength];
 
@@ -69,6 +70,7 @@ public sealed class LadderHistoryState
     /// <summary>The preset lists back to whole walls, before a stage's presets are noted.</summary>
     public void ClearPresets()
     {
+        _presetGaps.Clear();
         foreach (var list in _presetWalls)
         {
             list.Clear();
@@ -87,11 +89,12 @@ public sealed class LadderHistoryState
         {
             _presetWalls[gap.Wall].Add(gap.Top);
             _presetWalls[gap.Wall].Add(gap.Bottom);
+            _presetGaps.Add(gap);
         }
         foreach (var list in _presetWalls) list.Sort();
     }
 
-    /// <summary>Puts the preset lists back into <paramref name="walls"/>.</summary>
+    /// <summary>Puts the preset lists, and the gaps they were made of, back into <paramref name="walls"/>.</summary>
     public void RestorePresetWalls(WallState walls)
     {
         for (int k = 0; k < _presetWalls.Length; k++)
@@ -100,5 +103,6 @@ public sealed class LadderHistoryState
             list.Clear();
             list.AddRange(_presetWalls[k]);
         }
+        walls.ReplaceGaps(_presetGaps);
     }
 }
