@@ -92,6 +92,25 @@ public class StateDumpTests
     }
 
     [Fact]
+    public void OverlappingLadders_DumpTheClosedPieceAndTheNewLaddersWarning()
+    {
+        using var game = Play.Start(store: Play.StoreWith(("InitJudge", 1), ("ClearStage", 8)), frames: 2);
+        Drive.Drag(game, 2, 1.2f, 2, -1.6f);
+        Drive.Drag(game, 2, -1.2f, 2, -1.2f);
+        var d = DumpOf(game);
+        var closed = d.GetProperty("walls").GetProperty("closed").EnumerateArray().Select(Numbers).ToList();
+        Assert.Single(closed);
+        Assert.Equal(3f, closed[0][0]);
+        Assert.Equal([-1.6f, -0.8f], closed[0].Skip(1).Select(v => MathF.Round(v, 3)));
+        var rails = d.GetProperty("rails");
+        Assert.True(rails.GetProperty("Rail_2").GetProperty("warning").GetBoolean());
+        Assert.False(rails.GetProperty("Rail_1").GetProperty("warning").GetBoolean());
+
+        game.Frames(90);
+        Assert.False(DumpOf(game).GetProperty("rails").GetProperty("Rail_2").GetProperty("warning").GetBoolean(), "the warning settles");
+    }
+
+    [Fact]
     public void NoStageShown_DumpsNullAndNoBalls()
     {
         using var game = Play.Start();
