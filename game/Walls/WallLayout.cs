@@ -22,7 +22,8 @@ public sealed class WallLayout : PoolOwner
     /// <summary>Marks made at start, one over each closed piece; more are made when needed.</summary>
     public int MarksAtStart = 4;
 
-    public const int PiecePool = 0, MarkPool = 1;
+    /// <summary>The pieces are drawn with list number 0 (numbers 1 and 2 refill with pieces too, and go unused); the marks with 3.</summary>
+    public const int PiecePool = 0, MarkPool = 3;
 
     /// <summary>How far a mark stands out from its piece on each side, and above the guards and posts.</summary>
     public const float MarkMargin = 0.025f, MarkRise = 0.05f;
@@ -38,8 +39,8 @@ public sealed class WallLayout : PoolOwner
 
     protected override SceneObject? RefillTemplate(int pool) => pool switch
     {
+        >= PiecePool and <= 2 => PieceRefill,
         MarkPool => MarkRefill,
-        PiecePool or 2 => PieceRefill,
         _ => null,
     };
 
