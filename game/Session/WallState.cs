@@ -9,8 +9,11 @@ namespace Ladderline.Game.Session;
 /// </summary>
 public sealed class WallState
 {
-    /// <summary>A piece shorter than this (where two gap ends meet) closes nothing worth showing.</summary>
-    public const float ShortestClosedPiece = 1e-3f;
+    /// <summary>
+    /// A closed piece shorter than this is not shown: a gap post a wall thick stands at each gap
+    /// end, so between two ends this close the posts already stand, and the piece adds nothing.
+    /// </summary>
+    public const float ShortestClosedPiece = FieldGeometry.WallThickness;
 
     private readonly List<float>[] _lists = [Whole(), Whole(), Whole(), Whole()];
     private readonly List<WallGap> _gaps = [];

@@ -103,7 +103,11 @@ public class WallOverlapWarningTests
         { "the same straight ladder twice closes both walls it crosses", [StraightBesideSlanted, StraightBesideSlanted], [(2, -2.6f, -1.8f), (3, -2.6f, -1.8f)], true },
         // A third gap over the closed stretch opens it again (three gaps), and closes its other wall.
         { "a third gap opens the piece again", [Slanted, StraightOverSlanted, new(3, -1.2f, 0, -1.2f)], [(2, -1.6f, -0.8f)], true },
-        { "a ladder that only touches another's gap end closes nothing", [new(1, 0f, 0, 0f), new(1, 0.8f, 0, 0.8f)], [], false },
+        // Gaps -0.4 .. 0.4 and then 0.2 .. 1.0, 0.35 .. 1.15 or 0.4 .. 1.2: a piece shorter than the
+        // gap posts that stand at its ends (0.15) is not shown, as stage 55's reference ladders have one.
+        { "an overlap longer than a post", [new(1, 0f, 0, 0f), new(1, 0.6f, 0, 0.6f)], [(0, 0.2f, 0.4f), (1, 0.2f, 0.4f)], true },
+        { "an overlap within the posts at its ends", [new(1, 0f, 0, 0f), new(1, 0.75f, 0, 0.75f)], [], false },
+        { "a ladder that only touches another's gap end", [new(1, 0f, 0, 0f), new(1, 0.8f, 0, 0.8f)], [], false },
     };
 
     [Theory]
