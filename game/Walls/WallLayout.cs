@@ -8,7 +8,7 @@ namespace Ladderline.Game.Walls;
 /// opened gaps, and reset to whole walls (with every player ladder removed) for each stage. It
 /// also takes the player's ladders back and lays them again (undo and redo), since it holds
 /// every rail's placer. A piece that stands only because two ladders' gaps overlap on its wall
-/// is shown plainly, with a red mark over it, so the player sees why balls stop there.
+/// is shown plainly, in a red and white mark over it, so the player sees why balls stop there.
 /// </summary>
 public sealed class WallLayout : PoolOwner
 {

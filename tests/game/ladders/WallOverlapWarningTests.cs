@@ -153,6 +153,21 @@ public class WallOverlapWarningTests
     }
 
     [Fact]
+    public void UndoOfAGapThatOpenedAPiece_ClosesItAgain()
+    {
+        using var game = StartStage9();
+        Lay(game, Slanted);
+        Lay(game, StraightOverSlanted);
+        Lay(game, new DragDefinition(3, -1.2f, 0, -1.2f));
+        AssertClosed(game, (2, -1.6f, -0.8f));
+
+        Ui.Click(game, "UndoButton");
+        game.Frames(1);
+        AssertClosed(game, (3, -1.6f, -0.8f));
+        Assert.False(LadderField.Rail(game, 3).WarningShown, "the undone ladder's flash ends with it");
+    }
+
+    [Fact]
     public void StageReset_ClearsTheMarksAndTheFlash()
     {
         using var game = StartStage9();
