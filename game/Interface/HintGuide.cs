@@ -35,6 +35,10 @@ public sealed class HintGuide : GameComponent
     /// <summary>The first hint of a stage (drag from rail to rail), which the hint's own line replaces.</summary>
     [SceneLink] public SceneObject? TopText;
 
+    /// <summary>The tutorials: while one is shown its own hand shows the drag, and the hint's stays away.</summary>
+    [SceneLink] public SceneObject? FirstTutorial;
+    [SceneLink] public SceneObject? SecondTutorial;
+
     /// <summary>The hand's fingertip from its centre, in canvas units (y up).</summary>
     public Vector2 HandFingertip;
 
@@ -172,7 +176,7 @@ public sealed class HintGuide : GameComponent
         _clock = (_clock + Scene.Time.FrameDeltaTime) % LoopSeconds;
         float t = _clock - PressSeconds;
         float along = t <= 0f ? 0f : t >= DragSeconds ? 1f : Smooth(t / DragSeconds);
-        bool gone = _clock >= LoopSeconds - GoneSeconds;
+        bool gone = _clock >= LoopSeconds - GoneSeconds || FirstTutorial!.ActiveInHierarchy || SecondTutorial!.ActiveInHierarchy;
         Hand!.SetActive(!gone);
 
         var world = Vector3.Lerp(_from, _to, along) with { Y = FieldGeometry.BeltY };

@@ -40,6 +40,9 @@ public static partial class HudBuilder
         var failure = BuildFailurePanel(scene, root, out var retryButton);
         var tutorial1 = BuildTutorial1(scene, root, layout);
         var tutorial2 = BuildTutorial2(scene, root, layout);
+        var guide = root.GetComponent<HintGuide>()!;
+        guide.FirstTutorial = tutorial1;
+        guide.SecondTutorial = tutorial2;
         var settings = BuildSettingPanel(scene, root, out var exitButton);
         var list = BuildStageList(scene, root, stageContainer, content, out var listBackdrop);
         var help = BuildHelpPanel(scene, root, helpButton);
