@@ -189,4 +189,26 @@ public sealed class HintTests : IDisposable
         if (best is { } shown) Assert.Equal(StageListEntry.FormatBest(shown), bestLine.GetComponent<Text>()!.Value);
         Assert.False(Ui.Widget(game, "Content").FindChild("5")!.FindChild("Par")!.ActiveInHierarchy, "a locked stage shows nothing of itself");
     }
+
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContentLoader.Load());
+
+    public static TheoryData<int> ShippedStages() => [.. Shipped.Value.Stages.Keys.Order()];
+
+    /// <summary>Each shipped stage: pressing H and laying what it shows, as a player following it would, walks the par layout in order.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedStages))]
+    public void FollowingTheHints_LaysTheStagesParLayout_LadderByLadder(int stage)
+    {
+        var par = Shipped.Value.Get(stage)!.ParSolution;
+        using var run = StageRun.Start(stage, Shipped.Value);
+        var game = run.Game;
+        Ui.Key(game, Key.H);
+        for (int i = 0; i < par.Count; i++)
+        {
+            AssertShows(game, par[i], $"stage {stage}, with {i} of its par ladders laid");
+            run.Drag(Guide(game).ShownDrag!);
+        }
+        AssertShows(game, null, $"stage {stage}, its {par.Count} par ladders laid");
+        Assert.Equal(par.Count, game.State.LadderHistory.LaidCount);
+    }
 }
