@@ -15,6 +15,7 @@ public sealed record ScriptButton(string Word, string ObjectName, string Descrip
         new("rerun", "RerunButton", "the re-run button"),
         new("speed", "SpeedButton", "the speed button"),
         new("pause", "PauseButton", "the pause button"),
+        new("hint", "HintButton", "the hint button"),
         new("retry", "RetryButton", "the retry button"),
         new("next", "NextButton", "the next button"),
         new("stage-select", "StageButton", "the stage-select button"),

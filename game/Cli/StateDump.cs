@@ -231,6 +231,19 @@ public static class StateDump
         else WriteFloat(w, "dimming", dimming.Color.A);
         w.WriteBoolean("paused", scene.Paused);
         w.WriteNumber("speed", scene.Speed);
+        WriteHint(w, FindComponent<HintGuide>(scene)?.ShownDrag);
+        w.WriteEndObject();
+    }
+
+    // The par ladder the hint shows, as the stage file gives it.
+    private static void WriteHint(Utf8JsonWriter w, DragDefinition? drag)
+    {
+        if (drag is null) { w.WriteNull("hint"); return; }
+        w.WriteStartObject("hint");
+        w.WriteNumber("rail", drag.Rail);
+        WriteFloat(w, "z0", drag.Z0);
+        WriteFloat(w, "x1", drag.X1);
+        WriteFloat(w, "z1", drag.Z1);
         w.WriteEndObject();
     }
 

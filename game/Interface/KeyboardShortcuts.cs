@@ -8,7 +8,7 @@ namespace Ladderline.Game.Interface;
 /// The desktop's keys for the on-screen buttons, pressing the same buttons a click would (so
 /// only shown buttons answer): Space play/stop, R reset (retry while the failure panel is up),
 /// Shift+R re-run, N next, P pause, F speed, Ctrl+Z or Backspace undo, Ctrl+Y or Ctrl+Shift+Z
-/// redo, Esc settings (or closes whatever panel is open), F1 help. While a panel covers the
+/// redo, H hint, Esc settings (or closes whatever panel is open), F1 help. While a panel covers the
 /// game, only Esc and F1 act.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
@@ -29,6 +29,7 @@ public sealed class KeyboardShortcuts : Component
     [SceneLink] public Button? Rerun;
     [SceneLink] public Button? Speed;
     [SceneLink] public Button? Pause;
+    [SceneLink] public Button? Hint;
 
     private static bool Shown(SceneObject? obj) => obj!.ActiveInHierarchy;
 
@@ -49,6 +50,7 @@ public sealed class KeyboardShortcuts : Component
         if (keys.WasPressed(Key.N)) Next!.Click();
         if (keys.WasPressed(Key.P)) Pause!.Click();
         if (keys.WasPressed(Key.F)) Speed!.Click();
+        if (keys.WasPressed(Key.H)) Hint!.Click();
         if (keys.WasPressed(Key.Z, KeyModifiers.Ctrl) || keys.WasPressed(Key.Backspace)) Undo!.Click();
         if (keys.WasPressed(Key.Y, KeyModifiers.Ctrl) || keys.WasPressed(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift)) Redo!.Click();
     }

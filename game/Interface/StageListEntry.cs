@@ -8,8 +8,10 @@ namespace Ladderline.Game.Interface;
 
 /// <summary>
 /// One entry of the stage list: shows the stage its name gives and closes the list. It wears
-/// the stage's progress (cleared with the fewest ladders, next to play, or locked); a locked
-/// entry takes the press and does nothing, so a stray tap on it does not close the list either.
+/// the stage's progress (cleared with the fewest ladders, next to play, or locked) and its par,
+/// the fewest ladders known to clear it: a star when the best is at par or under, and a bulb
+/// in place of the check when a hint was used on the stage. A locked entry takes the press and
+/// does nothing, so a stray tap on it does not close the list either.
 /// </summary>
 public sealed class StageListEntry : GameComponent
 {
@@ -20,13 +22,23 @@ public sealed class StageListEntry : GameComponent
     [SceneLink] public SceneObject? Done;
     [SceneLink] public Text? Best;
     [SceneLink] public SceneObject? Lock;
+    [SceneLink] public Text? ParLine;
+    [SceneLink] public SceneObject? Star;
+    [SceneLink] public SceneObject? Hinted;
+
+    /// <summary>The stage's par from its stage file; 0 when it has none, and no par is shown.</summary>
+    public int Par;
 
     /// <summary>How the entry looks: cleared, the next one to play, or out of reach.</summary>
     public StageListEntryLook Look { get; private set; }
 
-    // The number sits a little higher on a cleared entry, to leave room for its best count.
+    // The number sits higher for each line under it: the best count, then the par.
     private const float NumberY = 4f;
-    private const float NumberYWithBest = 18f;
+    private const float NumberYOverOneLine = 18f;
+    private const float NumberYOverTwoLines = 30f;
+    private const float OneLineY = -44f;
+    private const float UpperLineY = -16f;
+    private const float LowerLineY = -48f;
 
     /// <summary>
     /// Whether stage <paramref name="stage"/> may be chosen: every cleared stage and the one after
@@ -56,12 +68,22 @@ public sealed class StageListEntry : GameComponent
             StageListEntryLook.Next => Color.White,
             _ => Sprites.Slate,
         };
-        var p = Number.Transform.LocalPosition;
-        Number.Transform.LocalPosition = p with { Y = hasBest ? NumberYWithBest : NumberY };
-        Done!.SetActive(Look == StageListEntryLook.Cleared);
+        bool hasPar = Par > 0 && Look != StageListEntryLook.Locked;
+        int best = hasBest ? store.GetInt(key) : 0;
+        bool hinted = Look == StageListEntryLook.Cleared && store.GetInt(HintGuide.HintedKey(stage)) == 1;
+        float numberY = hasBest && hasPar ? NumberYOverTwoLines : hasBest || hasPar ? NumberYOverOneLine : NumberY;
+        Place(Number.Transform, numberY);
+        Place(Best!.Transform, hasPar ? UpperLineY : OneLineY);
+        Place(ParLine!.Transform, hasBest ? LowerLineY : OneLineY);
+        Done!.SetActive(Look == StageListEntryLook.Cleared && !hinted);
+        Hinted!.SetActive(hinted);
+        Star!.SetActive(hasBest && Par > 0 && best <= Par);
         Lock!.SetActive(Look == StageListEntryLook.Locked);
-        Best!.SceneObject.SetActive(hasBest);
-        if (hasBest) Best.Value = FormatBest(store.GetInt(key));
+        Best.SceneObject.SetActive(hasBest);
+        if (hasBest) Best.Value = FormatBest(best);
+        ParLine.SceneObject.SetActive(hasPar);
+        ParLine.Color = Look == StageListEntryLook.Next ? Color.White.WithAlpha(0.85f) : Sprites.Slate;
+        if (hasPar) ParLine.Value = FormatPar(Par);
         Button!.Interactable = Look != StageListEntryLook.Locked;
     }
 
@@ -71,6 +93,11 @@ public sealed class StageListEntry : GameComponent
         int n = Math.Max(0, ladders);
         return n == 1 ? "1 ladder" : n.ToString(CultureInfo.InvariantCulture) + " ladders";
     }
+
+    /// <summary>The par's line on an entry.</summary>
+    public static string FormatPar(int par) => "par " + Math.Max(0, par).ToString(CultureInfo.InvariantCulture);
+
+    private static void Place(Transform transform, float y) => transform.LocalPosition = transform.LocalPosition with { Y = y };
 
     public void OnClick()
     {

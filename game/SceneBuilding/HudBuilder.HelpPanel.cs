@@ -28,6 +28,7 @@ public static partial class HudBuilder
         ("Ctrl+Y", "redo (also Ctrl+Shift+Z)"),
         ("P", "pause or go on"),
         ("F", "speed: 1x, 2x, 4x"),
+        ("H", "hint: where the next ladder goes"),
         ("Esc", "settings, or close a panel"),
         ("F1", "show or hide this help"),
         ("F11", "full screen"),

@@ -10,7 +10,7 @@ public static partial class HudBuilder
     private const float TileSize = 150f;
     private const float TileGap = 26f;
 
-    private static SceneObject BuildStageList(Scene scene, SceneObject root, SceneObject? stageContainer, out Button backdropButton)
+    private static SceneObject BuildStageList(Scene scene, SceneObject root, SceneObject? stageContainer, GameContent? stages, out Button backdropButton)
     {
         int rows = (StageTables.StageCount + ListColumns - 1) / ListColumns;
         float pitch = TileSize + TileGap;
@@ -51,10 +51,18 @@ public static partial class HudBuilder
             var check = Node(scene, "Done", entry, 50, 50);
             AddPanel(check, 40, 40, Sprites.Green, 20, raycast: false);
             Icon(scene, check, Sprites.Check, 30, White);
+            var hinted = Node(scene, "Hinted", entry, 50, 50);
+            AddPanel(hinted, 40, 40, Sprites.Sky, 20, raycast: false);
+            Icon(scene, hinted, HudIcons.Bulb, 32, White);
+            // At par or better: a star in the other corner.
+            var star = Node(scene, "Star", entry, -50, 50);
+            AddPanel(star, 40, 40, Sprites.Sun, 20, raycast: false);
+            Icon(scene, star, HudIcons.Star, 34, White);
             var padlock = Node(scene, "Lock", entry, 50, 50);
             AddPanel(padlock, 40, 40, Sprites.Slate, 20, raycast: false);
             Icon(scene, padlock, Sprites.Lock, 32, White);
-            var best = AddText(Node(scene, "Best", entry, 0, -44), "", 34, Sprites.Slate, TileSize - 8, 44);
+            var best = AddText(Node(scene, "Best", entry, 0, -44), "", 32, Sprites.Ink, TileSize - 8, 40);
+            var par = AddText(Node(scene, "Par", entry, 0, -44), "", 32, Sprites.Slate, TileSize - 8, 40);
             var button = entry.AddComponent<Button>();
             var select = entry.AddComponent<StageListEntry>();
             select.Switcher = stageContainer?.GetComponent<StageSwitcher>();
@@ -64,6 +72,10 @@ public static partial class HudBuilder
             select.Done = check;
             select.Best = best;
             select.Lock = padlock;
+            select.ParLine = par;
+            select.Star = star;
+            select.Hinted = hinted;
+            select.Par = stages?.Get(i + 1)?.Par ?? 0;
             button.Clicked += select.OnClick;
         }
 

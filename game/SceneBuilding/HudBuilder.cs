@@ -6,7 +6,7 @@ namespace Ladderline.Game.SceneBuilding;
 
 /// <summary>
 /// The interface: the canvas and, back to front, the head-up elements (level, progress, hint
-/// text, corner buttons), the run controls, the clear and failure cards, the two tutorial units
+/// text, corner buttons), the run controls, the hint, the clear and failure cards, the two tutorial units
 /// with their dimming panels, and the settings, stage-list and help panels; plus the keyboard
 /// shortcuts. Positions are canvas units (1080 x 1920, y up).
 /// </summary>
@@ -21,6 +21,7 @@ public static partial class HudBuilder
     public static HudObjects Build(Scene scene, PointerRouter pointer, GameContent? content = null)
     {
         Sprites.Register(scene);
+        HudIcons.Register(scene);
         UiTextures.Register(scene.Textures);
 
         var root = scene.CreateObject("Canvas");
@@ -34,12 +35,16 @@ public static partial class HudBuilder
         BuildHintText(scene, root);
         BuildTopBar(scene, root, out var settingButton, out var helpButton, out var stageButton);
         var controls = BuildRunControls(scene, root);
+        var hint = BuildHint(scene, root, content);
         var next = BuildNextCard(scene, root, out var nextButton);
         var failure = BuildFailurePanel(scene, root, out var retryButton);
         var tutorial1 = BuildTutorial1(scene, root, layout);
         var tutorial2 = BuildTutorial2(scene, root, layout);
+        var guide = root.GetComponent<HintGuide>()!;
+        guide.FirstTutorial = tutorial1;
+        guide.SecondTutorial = tutorial2;
         var settings = BuildSettingPanel(scene, root, out var exitButton);
-        var list = BuildStageList(scene, root, stageContainer, out var listBackdrop);
+        var list = BuildStageList(scene, root, stageContainer, content, out var listBackdrop);
         var help = BuildHelpPanel(scene, root, helpButton);
 
         var stageSelect = stageButton.SceneObject.GetComponent<StageListButton>()!;
@@ -67,6 +72,7 @@ public static partial class HudBuilder
         keys.Rerun = controls.Rerun;
         keys.Speed = controls.Speed;
         keys.Pause = controls.Pause;
+        keys.Hint = hint;
         controls.PauseControl.HelpPanel = help;
         controls.PauseControl.SettingPanel = settings;
         controls.PauseControl.StageView = list;

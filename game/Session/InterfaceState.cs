@@ -8,4 +8,7 @@ public sealed class InterfaceState
 
     /// <summary>A stage list entry was chosen: the list hides itself.</summary>
     public bool StageChosen { get; set; }
+
+    /// <summary>The hint button (or H) asks the hint guide to show the next ladder of the stage's par layout.</summary>
+    public bool HintRequested { get; set; }
 }

@@ -65,4 +65,40 @@ public class PressTests
         Assert.True(code == 0, err);
         Assert.False(dump!.Value.GetProperty("ui").GetProperty("topText").GetBoolean(), "a touch on the pulsing text hides it");
     }
+
+    [Theory]
+    [InlineData("press hint")]
+    [InlineData("key h")]
+    public void PressHint_PutsTheNextParLadderInTheDump_AndStoresTheHint(string command)
+    {
+        const int stage = 13;
+        var par = GameContentLoader.Load().Get(stage)!.ParSolution;
+        static string Drag(DragDefinition d) => FormattableString.Invariant($"drag {d.Rail} {d.Z0} {d.X1} {d.Z1}");
+        static void AssertHint(DragDefinition? expected, System.Text.Json.JsonElement dump, string when)
+        {
+            var hint = dump.GetProperty("ui").GetProperty("hint");
+            if (expected is null)
+            {
+                Assert.True(hint.ValueKind == System.Text.Json.JsonValueKind.Null, $"{when}: ui.hint is {hint}");
+                return;
+            }
+            Assert.Equal(expected.Rail, hint.GetProperty("rail").GetInt32());
+            Assert.Equal(expected.Z0, hint.GetProperty("z0").GetSingle(), 4);
+            Assert.Equal(expected.X1, hint.GetProperty("x1").GetSingle(), 4);
+            Assert.Equal(expected.Z1, hint.GetProperty("z1").GetSingle(), 4);
+        }
+
+        using var cli = new Cli();
+        string before = cli.PathOf("before.json"), shown = cli.PathOf("shown.json");
+        var (code, err, dump) = cli.RunScript(
+            $"frames 3\ndump {before}\n{command}\nframes 1\ndump {shown}\n{Drag(par[0])}\nframes 1",
+            "--set", "InitJudge=0", "--set", $"ClearStage={stage - 1}");
+        Assert.True(code == 0, err);
+        AssertHint(null, Cli.ReadJson(before), "before the hint");
+        var atHint = Cli.ReadJson(shown);
+        AssertHint(par[0], atHint, "at the hint");
+        Assert.Equal(1, atHint.GetProperty("store").GetProperty($"Hinted_{stage}").GetInt32());
+        AssertHint(par.Count > 1 ? par[1] : null, dump!.Value, "with the first par ladder laid");
+        Assert.Equal(1, dump!.Value.GetProperty("flags").GetProperty("LadderHistory.LaidCount").GetInt32());
+    }
 }
