@@ -43,6 +43,9 @@ public class LadderRideTests(ITestOutputHelper output)
             // A ball that crossed and rode on has ridden the whole stretch over the gaps.
             int measured = row.Rides.Count(r => float.IsFinite(r.Speed));
             Assert.True(measured >= row.RodeOn, $"{row.Kind.Name}: {row.RodeOn} balls rode on, but only {measured} rides over the gaps were measured");
+            // As fast as along a rail belt, whose balls ride at 2.6 to 3.9.
+            float median = Quantile([.. row.Rides.Select(r => r.Speed).Where(float.IsFinite).Order()], 0.5);
+            Assert.True(median >= 2.5f, $"{row.Kind.Name}: balls should ride the ladder at 2.5 units/s or more; the median was {median:0.00}");
         }
     }
 
