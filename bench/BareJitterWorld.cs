@@ -37,6 +37,7 @@ internal sealed class BareJitterWorld : IDisposable
             SolverIterations = source.SolverIterations,
             Gravity = source.Gravity,
             AllowDeactivation = source.AllowDeactivation,
+            SolveMode = source.SolveMode,
             EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
             BroadPhaseFilter = _filter,
         };

@@ -8,7 +8,18 @@ public sealed partial class PhysicsWorld
 {
     private enum EventKind : byte { Begin, End, TriggerEnter }
 
-    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B);
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, int Sequence);
+
+    // Jitter finds pairs in the order of its pair table, which .NET's per-process hash seed
+    // shuffles; a step's events go out sorted by their colliders' ids (and, for one pair, as
+    // they happened), so two balls entering goal boxes in one step are handled in the same
+    // order in every process.
+    private static readonly Comparison<PendingEvent> ByColliders = static (x, y) =>
+    {
+        int c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        if (c == 0) c = Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    };
 
     // Jitter reports contacts per pair of shapes (a mesh is many triangles) and on both bodies;
     // the game wants one begin and one end per pair of colliders. Shape pairs are kept once
@@ -53,7 +64,7 @@ public sealed partial class PhysicsWorld
         long pair = PairKey(a, b);
         _colliderPairs.TryGetValue(pair, out int count);
         _colliderPairs[pair] = count + 1;
-        if (count == 0) _events.Add(new PendingEvent(EventKind.Begin, a, b));
+        if (count == 0) _events.Add(new PendingEvent(EventKind.Begin, a, b, _events.Count));
     }
 
     private void OnEndCollide(Arbiter arbiter) => EndShapePair(arbiter.Handle.Data.Key);
@@ -72,7 +83,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _colliderPairs.Remove(pair);
-        _events.Add(new PendingEvent(EventKind.End, a, b));
+        _events.Add(new PendingEvent(EventKind.End, a, b, _events.Count));
     }
 
     /// <summary>Ends every contact of a collider whose shapes are about to go (Jitter says nothing when shapes are removed).</summary>
@@ -150,7 +161,7 @@ public sealed partial class PhysicsWorld
             {
                 var trigger = a.IsTrigger ? a : b;
                 var other = a.IsTrigger ? b : a;
-                _events.Add(new PendingEvent(EventKind.TriggerEnter, other, trigger));
+                _events.Add(new PendingEvent(EventKind.TriggerEnter, other, trigger, _events.Count));
             }
         }
         return false;
@@ -174,9 +185,13 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.FilterPair(proxyA, proxyB);
     }
 
-    /// <summary>Calls the components of both objects of each contact and trigger event, in the order they happened.</summary>
+    /// <summary>
+    /// Calls the components of both objects of each contact and trigger event: those of one
+    /// step in the order of their colliders' ids, a pair's own events in the order they happened.
+    /// </summary>
     private void DispatchEvents()
     {
+        if (_events.Count > 1) _events.Sort(ByColliders);
         // Callbacks may add events (a hidden object ends its contacts): the loop picks them up.
         for (int i = 0; i < _events.Count; i++)
         {

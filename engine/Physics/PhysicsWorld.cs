@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             SubstepCount = Substeps,
             SolverIterations = (6, 4),
+            // Jitter orders its contact pairs by a hash that .NET seeds per process; this mode
+            // solves them in an order of their own, so a layout plays the same in every process.
+            SolveMode = SolveMode.Deterministic,
             Gravity = _gravity * UnitScale,
             // Balls at rest in a goal trigger or on a held belt must stay awake: a sleeping
             // body is no longer tested against triggers, and sleeping saves nothing at this size.

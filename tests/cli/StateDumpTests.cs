@@ -243,11 +243,10 @@ public class StateDumpTests
     [Fact]
     public void SameScriptInTwoFreshProcesses_GivesTheSameDump() => AssertSameInTwoProcesses(ShortReplay);
 
-    // Jitter2 2.13 orders its broad-phase pairs by HashCode.Combine (PairHashSet.Pair.GetHash),
-    // whose seed is random per process: contacts are solved in another order in every process,
-    // and once a ball meets the ladder or another ball the runs drift apart by a few micrometres.
-    // Runs in one process stay identical.
-    [Fact(Skip = "physics contact order differs between processes (Jitter2's per-process hash seed)")]
+    // Jitter2 orders its broad-phase pairs by HashCode.Combine, seeded per process; without its
+    // deterministic solve mode the runs drift apart by micrometres once a ball meets the ladder
+    // or another ball. Here balls ride a ladder, queue and drop into their box.
+    [Fact]
     public void StageOneReplayedInTwoFreshProcesses_GivesTheSameDump() => AssertSameInTwoProcesses(FullReplay);
 
     private static void AssertSameInTwoProcesses(string scriptText)

@@ -145,6 +145,29 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void EntriesOfOneStep_ArriveInTheOrderTheTriggersWereMade_NotInJittersPairOrder()
+    {
+        // Jitter's pair table is ordered by a hash seeded per process: only a fixed order of
+        // delivery lets two processes play a step's entries (a ball counted, a run failed) alike.
+        var order = new List<string>();
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 8; i++)
+            _f.Trigger($"trigger{i}", new Vector3(1.5f * i, 0, 0), new Vector3(1, 1, 1)).AddComponent<EntryOrder>().Log = order;
+        for (int i = 7; i >= 0; i--) balls.Add(_f.Ball($"ball{i}", new Vector3(1.5f * i, 1, 0)));
+
+        for (int frame = 0; frame < 60 && order.Count == 0; frame++) _f.Frames(1);
+
+        Assert.Equal([.. Enumerable.Range(0, 8).Select(i => $"trigger{i}")], order);
+    }
+
+    private sealed class EntryOrder : Component
+    {
+        public List<string> Log = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add(SceneObject.Name);
+    }
+
+    [Fact]
     public void BallStayingInsideATrigger_EntersOnceAndAgainAfterLeavingAndComingBack()
     {
         _f.StaticBox("floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));

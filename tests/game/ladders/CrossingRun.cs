@@ -17,6 +17,15 @@ internal sealed record LadderKind(string Name, int StartRail, float Z0, float X1
     /// <summary>Lowest z of the ladder mesh over the start rail: balls are lined up behind it.</summary>
     public float EntryZ => MathF.Min(CentreZ(StartX - 0.5f), CentreZ(StartX + 0.5f)) - HalfBand;
 
+    /// <summary>Across the rails from the start rail's centre toward the target rail's, at world x.</summary>
+    public float Across(float x) => (x - StartX) * MathF.Sign(X1 - StartX);
+
+    /// <summary>Across the rails from one rail's inner wall to the other's: the stretch a ball rides on the ladder alone.</summary>
+    public (float From, float To) OverTheGaps => (0.5f, MathF.Abs(X1 - StartX) - 0.5f);
+
+    /// <summary>Length along the ladder per unit across the rails.</summary>
+    public float AlongPerAcross => MathF.Sqrt(1 + MathF.Pow((Z1 - Z0) / (X1 - StartX), 2));
+
     public static readonly LadderKind Straight = new("straight", 1, 0.5f, 0, 0.5f, 2);
     public static readonly LadderKind Slanted = new("slanted", 1, 0, 0, 2, 2);
     public static readonly LadderKind TowardMinusX = new("toward -x", 2, 1, -2, -1, 1);
@@ -30,6 +39,7 @@ internal sealed record LadderKind(string Name, int StartRail, float Z0, float X1
         new("straight onto a belt running back", 1, 0.5f, 0, 0.5f, 2, TargetFlow: -1),
         new("slanted against the flow", 1, 1, 0, -1, 2),
         new("slanted onto a belt running back", 1, 0, 0, 2, 2, TargetFlow: -1),
+        new("straight toward -x", 2, 0.5f, -2, 0.5f, 1),
         new("toward -x with the flow", 2, -1, -2, 1, 1),
         new("long toward -x", 3, 0.5f, -2, 0.5f, 1),
         new("long slanted", 1, -1, 2, 2, 3),
@@ -53,7 +63,17 @@ internal static class CrossingRun
     /// <summary>How far past the ladder's end a ball must ride on the target rail to count as carried on.</summary>
     public const float RideOn = 1.2f;
 
-    public sealed record Result(LadderKind Kind, Crossing[] Outcomes, Vector3[] Starts, int Steps)
+    /// <summary>
+    /// How a ball rode over the gaps, from the start rail's inner wall to the target rail's:
+    /// its mean speed along the ladder there and its lowest and highest centre. A ball that
+    /// never rode the whole stretch has a speed of NaN.
+    /// </summary>
+    public readonly record struct Ride(float Speed, float LowestY, float HighestY)
+    {
+        public float HeightRange => HighestY - LowestY;
+    }
+
+    public sealed record Result(LadderKind Kind, Crossing[] Outcomes, Vector3[] Starts, int Steps, Ride[] Rides)
     {
         public int Count(Crossing c) => Outcomes.Count(o => o == c);
     }
@@ -100,6 +120,7 @@ internal static class CrossingRun
             int maxSteps = (int)(maxSeconds / Ladderline.Engine.Core.Clock.FixedStep);
             var lastMoved = new int[starts.Length];
             var lastPos = (Vector3[])starts.Clone();
+            var rides = new RideTracker(Kind, starts);
             while (open > 0 && steps < maxSteps)
             {
                 _game.Frames(1);
@@ -108,6 +129,7 @@ internal static class CrossingRun
                 {
                     if (outcome[i] is not null) continue;
                     var p = objects[i].Transform.Position;
+                    rides.Observe(i, p, steps);
                     if (Vector3.Distance(p, lastPos[i]) > 0.02f) { lastMoved[i] = steps; lastPos[i] = p; }
                     var verdict = Judge(Kind, p);
                     if (verdict is null && steps - lastMoved[i] > 50) verdict = Crossing.Stuck;
@@ -119,10 +141,60 @@ internal static class CrossingRun
             foreach (var ball in objects) _game.Scene.Destroy(ball);
             _game.State.Run.Running = false;
             _game.Frames(1);
-            return new Result(Kind, [.. outcome.Select(o => o ?? Crossing.Stuck)], starts, steps);
+            return new Result(Kind, [.. outcome.Select(o => o ?? Crossing.Stuck)], starts, steps, rides.Rides());
         }
 
         public void Dispose() => _game.Dispose();
+    }
+
+    /// <summary>Follows each ball over the gaps: when it passes each inner wall's line, and its height between.</summary>
+    private sealed class RideTracker
+    {
+        private readonly LadderKind _kind;
+        private readonly float[] _lastAcross, _enteredAt, _leftAt, _lowest, _highest;
+
+        public RideTracker(LadderKind kind, Vector3[] starts)
+        {
+            _kind = kind;
+            int n = starts.Length;
+            _lastAcross = [.. starts.Select(s => kind.Across(s.X))];
+            _enteredAt = [.. Enumerable.Repeat(float.NaN, n)];
+            _leftAt = [.. Enumerable.Repeat(float.NaN, n)];
+            _lowest = [.. Enumerable.Repeat(float.PositiveInfinity, n)];
+            _highest = [.. Enumerable.Repeat(float.NegativeInfinity, n)];
+        }
+
+        public void Observe(int ball, Vector3 p, int step)
+        {
+            var (from, to) = _kind.OverTheGaps;
+            float across = _kind.Across(p.X), before = _lastAcross[ball];
+            _lastAcross[ball] = across;
+            // The moment a wall's line is passed, between two steps, in steps.
+            float Passed(float line) => step - 1 + (line - before) / (across - before);
+            if (float.IsNaN(_enteredAt[ball]) && before < from && across >= from) _enteredAt[ball] = Passed(from);
+            if (!float.IsNaN(_enteredAt[ball]) && float.IsNaN(_leftAt[ball]))
+            {
+                if (across >= from && across <= to)
+                {
+                    _lowest[ball] = MathF.Min(_lowest[ball], p.Y);
+                    _highest[ball] = MathF.Max(_highest[ball], p.Y);
+                }
+                if (before < to && across >= to) _leftAt[ball] = Passed(to);
+            }
+        }
+
+        public Ride[] Rides()
+        {
+            var (from, to) = _kind.OverTheGaps;
+            float along = (to - from) * _kind.AlongPerAcross;
+            var rides = new Ride[_lastAcross.Length];
+            for (int i = 0; i < rides.Length; i++)
+            {
+                float seconds = (_leftAt[i] - _enteredAt[i]) * Ladderline.Engine.Core.Clock.FixedStep;
+                rides[i] = new Ride(along / seconds, _lowest[i], _highest[i]);
+            }
+            return rides;
+        }
     }
 
     // Stages stand walls along the field's outer edges (x = -2.5 and 2.5); a stage made here
