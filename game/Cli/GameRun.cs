@@ -132,13 +132,26 @@ public static class GameRun
         {
             // Only a player's start takes the remembered placement: scripted runs keep their fixed window, and their store and dump stay as they were.
             bool playerStart = script is null && options.Frames is null;
+            // What the window says while it opens waits for the stage files: a run they stop
+            // tells that alone, in one line, and nothing of a sound device it will not use.
+            var heldLines = new List<string>();
+            bool holding = true;
+            void WindowTell(string line)
+            {
+                if (holding) heldLines.Add(line);
+                else Tell(line);
+            }
             // A player's start keeps the font's atlas beside the store, so the next start skips rasterising it.
-            window = GameWindow.Open(Tell, playerStart ? GameWindow.PlayerOptions(store, Tell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) } : null);
+            window = GameWindow.Open(WindowTell, playerStart
+                ? GameWindow.PlayerOptions(store, WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
+                : GameWindow.Options(WindowTell));
             if (!ContentRead())
             {
                 window?.Dispose();
                 return BadUsage;
             }
+            holding = false;
+            foreach (var line in heldLines) Tell(line);
             if (window is null) return CannotStart;
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
