@@ -85,7 +85,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     public bool HasGameFont => _ownsFont;
     public int CommandsLastFrame { get; private set; }
 
-    private static int[] Codepoints()
+    /// <summary>The characters the atlas holds: printable Latin-1 and the typographic quotes, dashes, ellipsis and bullet.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
