@@ -16,6 +16,7 @@ internal static class BenchMain
     public static int Run(string[] args)
     {
         if (args is [Startup.ChildFlag]) return Startup.Child();
+        if (args is [Startup.BareChildFlag]) return Startup.BareChild();
         if (args is [SimulationSpeed.ChildFlag, ..]) return SimulationSpeed.Child(args);
 
         bool quick = false, ownDisplay = false;
@@ -70,10 +71,12 @@ internal static class BenchMain
             else PhysicsBench.Run(report, content, quick ? solved.Take(1).ToList() : solved, quick ? 1 : 3, quick ? 60 : 1500);
         }
 
+        // The fresh processes run the bench as a player's release runs the game: compiled ahead of time.
+        var childBuild = parts.Contains("sim") || parts.Contains("startup") ? ReadyToRunBuild.Prepare() : null;
         if (parts.Contains("sim"))
         {
             if (solved.Count == 0) report.Skipped("Headless simulation speed", "no stage file has a reference solution");
-            else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved);
+            else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved, childBuild);
         }
         VirtualDisplay? display = null;
         if (parts.Contains("frame") || parts.Contains("msaa") || parts.Contains("startup"))
@@ -97,7 +100,7 @@ internal static class BenchMain
             }
             if (display is not null && parts.Contains("msaa") && solved.Count > 0)
                 WindowBench.RunMultisampling(report, content, StageCatalog.BusiestFirst(solved)[0], quick ? 1 : 4, quick ? 10 : 150);
-            if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5);
+            if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5, childBuild);
         }
         finally
         {

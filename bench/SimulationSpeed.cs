@@ -18,12 +18,13 @@ internal static class SimulationSpeed
 
     private readonly record struct Replay(int Stages, int Cleared, double GameSeconds, double PlayWallSeconds, double WallSeconds, string NotCleared);
 
-    public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages)
+    public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, ReadyToRunBuild? build)
     {
         report.Section($"Headless simulation: {stages.Count} stages' reference solutions replayed");
 
-        // In a fresh process: the replay as a test run or a script meets it.
-        var exe = Startup.OwnExecutable();
+        // In a fresh process: the replay as a script meets it in the game's release.
+        var exe = build?.Executable;
+        if (build is not null) report.Line("fresh process: " + build.Description);
         if (exe is null) report.Skipped($"Wall time, all {stages.Count} stages replayed in a fresh process", "the bench's own executable was not found to start again");
         else
         {

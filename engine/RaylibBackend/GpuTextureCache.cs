@@ -54,14 +54,16 @@ internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<stri
     {
         if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
         int rowBytes = image.Width * 4;
-        var flipped = new byte[image.Rgba.Length];
+        int levels = MipmapChain.Levels(image.Width, image.Height, 4, out long chainBytes);
+        var chain = new byte[chainBytes];
         for (int y = 0; y < image.Height; y++)
-            Buffer.BlockCopy(image.Rgba, y * rowBytes, flipped, (image.Height - 1 - y) * rowBytes, rowBytes);
-        fixed (byte* data = flipped)
+            Buffer.BlockCopy(image.Rgba, y * rowBytes, chain, (image.Height - 1 - y) * rowBytes, rowBytes);
+        fixed (byte* data = chain)
         {
-            var rl = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Mipmaps made here and uploaded with the picture: the driver's own were most of the first frame under software rendering.
+            MipmapChain.Fill(data, image.Width, image.Height, levels, 4);
+            var rl = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(rl);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             entry.Texture = texture;

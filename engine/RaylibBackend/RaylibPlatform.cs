@@ -71,7 +71,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_options.Fullscreen || (_options.FitScreen && _options.Placement is { Fullscreen: true })) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
-        _ui = new UiRenderer(_options.FontPath, warn);
+        _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn);
         Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
         UpdateLayout();
         // Last, so nothing after it can throw and leave its X connection open.

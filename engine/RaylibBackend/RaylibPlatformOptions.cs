@@ -37,6 +37,9 @@ public sealed record RaylibPlatformOptions
     /// <summary>A TrueType font for the interface's texts; null uses Raylib's built-in font.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>A folder of the player's where the font's rasterised atlas is kept between starts; null rasterises it at every start.</summary>
+    public string? FontAtlasCacheDirectory { get; init; }
+
     /// <summary>Open the audio device (off: a silent backend that still counts plays).</summary>
     public bool Audio { get; init; } = true;
 

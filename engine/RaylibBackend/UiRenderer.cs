@@ -23,7 +23,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly bool _ownsFont;
     private byte[] _utf8 = new byte[1024];
 
-    public UiRenderer(string? fontPath, Action<string> warn)
+    /// <param name="fontPath">The TrueType font; null keeps Raylib's built-in one.</param>
+    /// <param name="atlasCacheDir">Where the rasterised atlas is kept between starts (<see cref="FontAtlasCache"/>); null rasterises at every start.</param>
+    /// <param name="warn">Hears, in one line, of a font that cannot be read.</param>
+    public UiRenderer(string? fontPath, string? atlasCacheDir, Action<string> warn)
     {
         _font = Raylib.GetFontDefault();
         if (fontPath is null) return;
@@ -33,19 +36,46 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
         var codepoints = Codepoints();
-        fixed (int* cp = codepoints)
+        string? cacheFile = null, key = null;
+        if (atlasCacheDir is not null)
         {
-            var bytes = Encoding.UTF8.GetBytes(fontPath + "\0");
-            fixed (byte* path = bytes)
+            cacheFile = FontAtlasCache.FileFor(atlasCacheDir, fontPath);
+            key = FontAtlasCache.KeyFor(fontPath, FontBaseSize, codepoints);
+            if (FontAtlasCache.TryLoad(cacheFile, key) is { } cached)
             {
-                var font = Raylib.LoadFontEx((sbyte*)path, FontBaseSize, cp, codepoints.Length);
-                if (font.Texture.Id == 0 || font.GlyphCount == 0)
-                {
-                    warn($"font '{fontPath}' could not be read; using the built-in font");
-                    return;
-                }
-                _font = font;
+                // It comes with its mipmaps.
+                _font = cached;
                 _ownsFont = true;
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                return;
+            }
+        }
+        if (!_ownsFont)
+        {
+            fixed (int* cp = codepoints)
+            {
+                var bytes = Encoding.UTF8.GetBytes(fontPath + "\0");
+                fixed (byte* path = bytes)
+                {
+                    var font = Raylib.LoadFontEx((sbyte*)path, FontBaseSize, cp, codepoints.Length);
+                    if (font.Texture.Id == 0 || font.GlyphCount == 0)
+                    {
+                        warn($"font '{fontPath}' could not be read; using the built-in font");
+                        return;
+                    }
+                    _font = font;
+                    _ownsFont = true;
+                }
+            }
+            // Unwritable (a read-only home) costs only this start's rasterising again next time: not worth a word.
+            // Read back at once, the atlas comes with the mipmaps made as the next start makes them.
+            if (cacheFile is not null && key is not null && FontAtlasCache.TrySave(cacheFile, key, _font) is null
+                && FontAtlasCache.TryLoad(cacheFile, key) is { } saved)
+            {
+                Raylib.UnloadFont(_font);
+                _font = saved;
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                return;
             }
         }
         Raylib.GenTextureMipmaps(ref _font.Texture);
@@ -55,7 +85,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     public bool HasGameFont => _ownsFont;
     public int CommandsLastFrame { get; private set; }
 
-    private static int[] Codepoints()
+    /// <summary>The characters the atlas holds: printable Latin-1 and the typographic quotes, dashes, ellipsis and bullet.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);

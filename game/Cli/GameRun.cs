@@ -91,11 +91,28 @@ public static class GameRun
         using var stopSource = new CancellationTokenSource();
         using var signals = new SignalStop(stopSource);
 
-        // A broken stage file stops the run before the store is touched, with the file named.
-        var content = GameContentLoader.Load(options.ContentDirectory, Tell);
-        if (content is null) return BadUsage;
+        // The stage files are read, and the pictures drawn, on the thread pool while the store
+        // and the window open: the window's opening is mostly waiting on the display and the
+        // driver. A broken stage file still stops the run before the store is written or the
+        // session starts, with the file named.
+        var contentLines = new List<string>();
+        var reading = Task.Run(() => GameContentLoader.Load(options.ContentDirectory, line => { lock (contentLines) contentLines.Add(line); }));
+        GameArt.DrawInBackground();
+        Sprites.DrawInBackground();
+        GameContent? content = null;
+        bool ContentRead()
+        {
+            content ??= reading.GetAwaiter().GetResult();
+            foreach (var line in contentLines) Tell(line);
+            contentLines.Clear();
+            return content is not null;
+        }
 
-        var store = SettingsStore.Open(options.DataDirectory ?? SettingsStore.DefaultDirectory(), Tell);
+        // Without a window there is nothing to overlap; settings given on the command line are
+        // written to the store, so the stage files are checked before that too.
+        if ((options.Headless || options.Settings.Count > 0) && !ContentRead()) return BadUsage;
+        string dataDir = options.DataDirectory ?? SettingsStore.DefaultDirectory();
+        var store = SettingsStore.Open(dataDir, Tell);
         if (options.Settings.Count > 0)
         {
             foreach (var (key, value) in options.Settings) store.SetInt(key, value);
@@ -115,18 +132,38 @@ public static class GameRun
         {
             // Only a player's start takes the remembered placement: scripted runs keep their fixed window, and their store and dump stay as they were.
             bool playerStart = script is null && options.Frames is null;
-            window = GameWindow.Open(Tell, playerStart ? GameWindow.PlayerOptions(store, Tell) : null);
+            // What the window says while it opens waits for the stage files: a run they stop
+            // tells that alone, in one line, and nothing of a sound device it will not use.
+            var heldLines = new List<string>();
+            bool holding = true;
+            void WindowTell(string line)
+            {
+                if (holding) heldLines.Add(line);
+                else Tell(line);
+            }
+            // A player's start keeps the font's atlas beside the store, so the next start skips rasterising it.
+            window = GameWindow.Open(WindowTell, playerStart
+                ? GameWindow.PlayerOptions(store, WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
+                : GameWindow.Options(WindowTell));
+            if (!ContentRead())
+            {
+                window?.Dispose();
+                return BadUsage;
+            }
+            holding = false;
+            foreach (var line in heldLines) Tell(line);
             if (window is null) return CannotStart;
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
             if (script is not null || options.Frames is not null) platform = new FixedFramePlatform(window);
         }
+        if (!ContentRead() || content is not { } stages) return BadUsage;
 
         // An unset scene link is a build fault, not a crash: each one on its own line, then exit.
         GameSession started;
         try
         {
-            started = new GameSession(platform, store, content);
+            started = new GameSession(platform, store, stages);
         }
         catch (SceneLinkException e)
         {

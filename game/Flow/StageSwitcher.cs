@@ -153,6 +153,9 @@ public sealed class StageSwitcher : GameComponent
 
     private void ShowStage(int index)
     {
-        if (index >= 0 && index < Transform.ChildCount) Transform.GetChild(index).SceneObject.SetActive(true);
+        if (index < 0 || index >= Transform.ChildCount) return;
+        var stage = Transform.GetChild(index).SceneObject;
+        DeferredStageContent.FillIfNeeded(stage);
+        stage.SetActive(true);
     }
 }

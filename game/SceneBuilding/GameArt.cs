@@ -37,25 +37,48 @@ public static class GameArt
     /// <summary>Floor colour, for builders that tint plain meshes to match it.</summary>
     public static readonly Color FloorTint = Color.FromBytes(0xA6, 0xD9, 0xD2);
 
+    private readonly record struct Picture(string Name, int Width, int Height, byte[] Rgba, bool Repeat);
+
+    // Drawn once in a process, side by side on the thread pool, and shared by every scene: the
+    // pictures never change once drawn, and drawing them took a scene's start-up some 25 ms
+    // (each of the 70 sessions of a headless replay paid it again).
+    private static readonly Lazy<Picture[]> Pictures = new(DrawAll);
+
     public static void Register(Scene scene)
     {
-        var t = scene.Textures;
-        Add(t, Belt, DrawBelt());
-        Add(t, Ladder, DrawLadder(preview: false));
-        Add(t, LadderPreview, DrawLadder(preview: true));
-        Add(t, Wall, DrawWall());
-        Add(t, Floor, DrawFloor());
-        Add(t, RailBed, DrawRailBed());
-        Add(t, GoalBox, DrawGoalBox());
-        for (int kind = 1; kind <= 3; kind++) Add(t, ParcelOf(kind), DrawParcel(kind));
-        Add(t, Post, DrawPost());
-        Add(t, Confetti, DrawConfetti(), repeat: false);
-        Add(t, BeltArrow, DrawBeltArrow(), repeat: false);
-        Add(t, Barrier, DrawBarrier(), repeat: false);
+        foreach (var p in Pictures.Value) scene.Textures.Register(p.Name, p.Width, p.Height, p.Rgba, p.Repeat);
     }
 
-    private static void Add(TextureLibrary library, string name, ArtCanvas canvas, bool repeat = true) =>
-        library.Register(name, canvas.Width, canvas.Height, canvas.ToRgba(), repeat);
+    /// <summary>Starts drawing the pictures on the thread pool, so that a start-up can open its window meanwhile.</summary>
+    public static void DrawInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = Pictures.Value);
+
+    private static Picture[] DrawAll()
+    {
+        (string Name, Func<ArtCanvas> Draw, bool Repeat)[] jobs =
+        [
+            (Belt, DrawBelt, true),
+            (Ladder, () => DrawLadder(preview: false), true),
+            (LadderPreview, () => DrawLadder(preview: true), true),
+            (Wall, DrawWall, true),
+            (Floor, DrawFloor, true),
+            (RailBed, DrawRailBed, true),
+            (GoalBox, DrawGoalBox, true),
+            (Parcel1, () => DrawParcel(1), true),
+            (Parcel2, () => DrawParcel(2), true),
+            (Parcel3, () => DrawParcel(3), true),
+            (Post, DrawPost, true),
+            (Confetti, DrawConfetti, false),
+            (BeltArrow, DrawBeltArrow, false),
+            (Barrier, DrawBarrier, false),
+        ];
+        var pictures = new Picture[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+        {
+            var canvas = jobs[i].Draw();
+            pictures[i] = new Picture(jobs[i].Name, canvas.Width, canvas.Height, canvas.ToRgba(), jobs[i].Repeat);
+        });
+        return pictures;
+    }
 
     private static Color Hex(uint rgb, float alpha = 1f) => ArtCanvas.Hex(rgb, alpha);
 

@@ -9,7 +9,7 @@ namespace Ladderline.Game.SceneBuilding;
 /// <summary>
 /// Builds the one scene the game lives in: templates, the camera and the field, the three
 /// rails with their ladder placers, the wall layout, the stage container with its 70 stage
-/// objects and the interface. Everything is built while the scene is loading, so every
+/// objects (each filled when first shown) and the interface. Everything is built while the scene is loading, so every
 /// component gets its fields before it is created and enabled.
 /// </summary>
 public static class GameScene
@@ -50,9 +50,9 @@ public static class GameScene
             var container = scene.CreateObject("Stages");
             var stages = container.AddComponent<StageSwitcher>();
             container.AddComponent<PresetLadders>();
-            var stageBuilder = new StageContentBuilder();
+            var stageBuilder = new StageContentBuilder(scene);
             for (int n = 1; n <= StageTables.StageCount; n++)
-                stageBuilder.BuildStage(scene, container, n, content.Get(n));
+                stageBuilder.BuildStage(container, n, content.Get(n));
 
             var hud = HudBuilder.Build(scene, pointer, content);
             stages.FirstTutorial = hud.TutorialUnit;

@@ -18,11 +18,16 @@ public static class GameSounds
     /// <summary>The clip each of the sound manager's three sources plays, in source order.</summary>
     public static readonly string[] ManagerClips = [BallCounted, Click, StageClear];
 
+    // Made once in a process and shared by every session: the samples never change once made,
+    // and making them was a large part of a headless session's set-up.
+    private static readonly Lazy<(float[] Blip, float[] Click, float[] Clear)> Samples = new(() => (Blip(), ClickClack(), Arpeggio()));
+
     public static void Register(AudioSystem audio)
     {
-        audio.Register(BallCounted, Blip(), SampleRate);
-        audio.Register(Click, ClickClack(), SampleRate);
-        audio.Register(StageClear, Arpeggio(), SampleRate);
+        var samples = Samples.Value;
+        audio.Register(BallCounted, samples.Blip, SampleRate);
+        audio.Register(Click, samples.Click, SampleRate);
+        audio.Register(StageClear, samples.Clear, SampleRate);
     }
 
     /// <summary>The scene object "SoundManager" with its three audio sources (effects 1, 2, 3) and the sound manager.</summary>

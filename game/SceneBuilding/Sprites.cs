@@ -53,6 +53,9 @@ public static class Sprites
 
     public static IEnumerable<string> Names => Images.Value.Select(i => i.Name);
 
+    /// <summary>Starts drawing the sprites on the thread pool, so that a start-up can open its window meanwhile.</summary>
+    public static void DrawInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = Images.Value);
+
     /// <summary>Adds every sprite to the scene's textures (drawing them the first time in the process).</summary>
     public static void Register(Scene scene)
     {
@@ -74,35 +77,42 @@ public static class Sprites
 
     // ----- drawing -----
 
-    private static (string, int, byte[])[] DrawAll() =>
-    [
-        Icon(Play, PlayShape),
-        Icon(Stop, StopShape),
-        Icon(Reset, ResetShape),
-        Icon(Next, NextShape),
-        Icon(Gear, GearShape),
-        Icon(List, ListShape),
-        Icon(Check, CheckShape),
-        Icon(Lock, LockShape),
-        Icon(Close, CloseShape),
-        Icon(Question, QuestionShape),
-        Icon(Trash, TrashShape),
-        Icon(Speaker, SpeakerOnShape),
-        Icon(Phone, PhoneOnShape),
-        Icon(Undo, UndoShape),
-        Icon(Redo, p => UndoShape(new Vector2(1f - p.X, p.Y))),
-        Icon(Rerun, RerunShape),
-        Icon(Speed, SpeedShape),
-        Icon(Pause, PauseShape),
-        RoundButton(PlayButton, Green, GreenDark, PlayShape),
-        RoundButton(StopButton, Coral, CoralDark, StopShape),
-        Badge(SoundOn, Green, SpeakerOnShape, slashed: false),
-        Badge(SoundOff, Mist, SpeakerOffShape, slashed: false),
-        Badge(VibrationOn, Green, PhoneOnShape, slashed: false),
-        Badge(VibrationOff, Mist, PhoneShape, slashed: true),
-        DrawHand(),
-        DrawRing(),
-    ];
+    // Side by side on the thread pool: painted one after another they were the larger part of building the interface.
+    private static (string, int, byte[])[] DrawAll()
+    {
+        Func<(string, int, byte[])>[] jobs =
+        [
+            () => Icon(Play, PlayShape),
+            () => Icon(Stop, StopShape),
+            () => Icon(Reset, ResetShape),
+            () => Icon(Next, NextShape),
+            () => Icon(Gear, GearShape),
+            () => Icon(List, ListShape),
+            () => Icon(Check, CheckShape),
+            () => Icon(Lock, LockShape),
+            () => Icon(Close, CloseShape),
+            () => Icon(Question, QuestionShape),
+            () => Icon(Trash, TrashShape),
+            () => Icon(Speaker, SpeakerOnShape),
+            () => Icon(Phone, PhoneOnShape),
+            () => Icon(Undo, UndoShape),
+            () => Icon(Redo, p => UndoShape(new Vector2(1f - p.X, p.Y))),
+            () => Icon(Rerun, RerunShape),
+            () => Icon(Speed, SpeedShape),
+            () => Icon(Pause, PauseShape),
+            () => RoundButton(PlayButton, Green, GreenDark, PlayShape),
+            () => RoundButton(StopButton, Coral, CoralDark, StopShape),
+            () => Badge(SoundOn, Green, SpeakerOnShape, slashed: false),
+            () => Badge(SoundOff, Mist, SpeakerOffShape, slashed: false),
+            () => Badge(VibrationOn, Green, PhoneOnShape, slashed: false),
+            () => Badge(VibrationOff, Mist, PhoneShape, slashed: true),
+            DrawHand,
+            DrawRing,
+        ];
+        var images = new (string, int, byte[])[jobs.Length];
+        Parallel.For(0, jobs.Length, i => images[i] = jobs[i]());
+        return images;
+    }
 
     /// <summary>A shape in unit space (0 to 1 across the icon, y down), as a signed distance in the same units.</summary>
     private delegate float Shape(Vector2 p);

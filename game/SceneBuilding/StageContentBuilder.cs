@@ -11,9 +11,10 @@ namespace Ladderline.Game.SceneBuilding;
 /// settings on its builder, goal boxes, balls, obstacles, holes, side walls and the catch floor
 /// that takes the balls falling off the field, and on each split rail the arrows that show which
 /// way each half runs and a barrier cap on its separator. One builder serves one scene: the materials its
-/// stages share are its own, so no two scenes ever share one.
+/// stages share are its own, so no two scenes ever share one. The stage objects are made at
+/// start; what is in them is laid when each is first shown (<see cref="DeferredStageContent"/>).
 /// </summary>
-public sealed class StageContentBuilder
+public sealed class StageContentBuilder(Scene scene) : IStageContentFiller
 {
     /// <summary>Height of the catch floor's top: well below the field and the goal boxes, out of play.</summary>
     public const float CatchFloorTop = -3f;
@@ -47,7 +48,8 @@ public sealed class StageContentBuilder
     private readonly Material _barrierMaterial = new("barrier") { MainTexture = GameArt.Barrier, Gloss = 0.3f };
     private Mesh? _decalMesh;
 
-    public SceneObject BuildStage(Scene scene, SceneObject container, int number, StageDefinition? definition)
+    /// <summary>Makes the stage object, hidden, with its builder and rail settings; its content waits for its first showing.</summary>
+    public SceneObject BuildStage(SceneObject container, int number, StageDefinition? definition)
     {
         var stage = scene.CreateObject(number.ToString(CultureInfo.InvariantCulture), container.Transform);
         // Hidden until the progression controller shows it, so nothing in it is created before then.
@@ -58,29 +60,36 @@ public sealed class StageContentBuilder
         builder.SplitRails = (bool[])definition.Split.Clone();
         builder.TowardPlusZ = (bool[])definition.Forward.Clone();
         builder.SecondHalfTowardPlusZ = (bool[])definition.Forward2.Clone();
+        var deferred = stage.AddComponent<DeferredStageContent>();
+        deferred.Definition = definition;
+        deferred.Filler = this;
+        return stage;
+    }
 
+    /// <summary>Lays the stage's goal boxes, balls, obstacles, side walls, holes, split marks, catch floor and tutorial trigger.</summary>
+    public void Fill(SceneObject stage, StageDefinition definition)
+    {
         // Goal boxes go in kind order so that "Goal_1" is found first.
         foreach (var goal in definition.Goals.OrderBy(g => g.Kind))
             GoalBoxBuilder.Build(scene, stage.Transform, goal);
 
         for (int i = 0; i < definition.Balls.Count; i++)
             BallTemplates.CreateBall(scene, stage.Transform, definition.Balls[i].Kind, definition.Balls[i].Position);
-        BuildObstacles(scene, stage, definition.Obstacles);
-        BuildSideWalls(scene, stage, definition.SideWalls);
-        BuildHoles(scene, stage, definition.Holes);
-        BuildSplitMarks(scene, stage, definition);
-        BuildCatchFloor(scene, stage);
+        BuildObstacles(stage, definition.Obstacles);
+        BuildSideWalls(stage, definition.SideWalls);
+        BuildHoles(stage, definition.Holes);
+        BuildSplitMarks(stage, definition);
+        BuildCatchFloor(stage);
         if (definition.TutorialTrigger is { } t)
         {
             // Across the rail, from the belt up to above a ball, so every ball passing there enters it.
             var centre = new Vector3(FieldGeometry.RailX[t.Rail - 1], FieldGeometry.BeltTop + TutorialTriggerHeight * 0.5f, t.Z);
             TutorialTriggerBuilder.Build(scene, stage, centre, new Vector3(1f, TutorialTriggerHeight, t.Length));
         }
-        return stage;
     }
 
     // A crate that waits for play, then rides the belts like a ball and shoves what is in its way.
-    private void BuildObstacles(Scene scene, SceneObject stage, List<ObstacleDefinition> obstacles)
+    private void BuildObstacles(SceneObject stage, List<ObstacleDefinition> obstacles)
     {
         if (obstacles.Count == 0) return;
         var mesh = Primitives.Cube("obstacle");
@@ -105,7 +114,7 @@ public sealed class StageContentBuilder
         }
     }
 
-    private void BuildSideWalls(Scene scene, SceneObject stage, List<SideWallDefinition> walls)
+    private void BuildSideWalls(SceneObject stage, List<SideWallDefinition> walls)
     {
         var mesh = Primitives.Cube("side wall");
         for (int i = 0; i < walls.Count; i++)
@@ -125,7 +134,7 @@ public sealed class StageContentBuilder
 
     // A hole is drawn as a dark opening with a hazard rim on the belt; the belt itself is cut
     // under it after each build of the stage (see BeltHoles).
-    private void BuildHoles(Scene scene, SceneObject stage, List<HoleDefinition> holes)
+    private void BuildHoles(SceneObject stage, List<HoleDefinition> holes)
     {
         if (holes.Count == 0) return;
         stage.AddComponent<BeltHoles>().Holes = [.. holes];
@@ -145,7 +154,7 @@ public sealed class StageContentBuilder
     // Drawn only, with no collider: a split rail's halves and its separator are the stage
     // builder's; these show the player which way each half runs and where it ends. The first
     // direction flag drives the +z half, the second the -z half.
-    private void BuildSplitMarks(Scene scene, SceneObject stage, StageDefinition definition)
+    private void BuildSplitMarks(SceneObject stage, StageDefinition definition)
     {
         for (int rail = 0; rail < 3; rail++)
         {
@@ -160,17 +169,17 @@ public sealed class StageContentBuilder
                 var facing = towardPlusZ ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                 foreach (float distance in ArrowDistances)
                 {
-                    var arrow = AddDecal(scene, marks, "DirectionArrow", new Vector3(0, ArrowY, side * distance),
+                    var arrow = AddDecal(marks, "DirectionArrow", new Vector3(0, ArrowY, side * distance),
                         new Vector3(ArrowSize, 1, ArrowSize), _arrowMaterial);
                     arrow.Transform.LocalRotation = facing;
                 }
             }
             float top = FieldGeometry.WallY + FieldGeometry.WallHeight * 0.5f;
-            AddDecal(scene, marks, "SeparatorCap", new Vector3(0, top + 0.004f, 0), new Vector3(1f, 1, BarrierDepth), _barrierMaterial);
+            AddDecal(marks, "SeparatorCap", new Vector3(0, top + 0.004f, 0), new Vector3(1f, 1, BarrierDepth), _barrierMaterial);
         }
     }
 
-    private SceneObject AddDecal(Scene scene, SceneObject parent, string name, Vector3 local, Vector3 size, Material material)
+    private SceneObject AddDecal(SceneObject parent, string name, Vector3 local, Vector3 size, Material material)
     {
         var decal = scene.CreateObject(name, parent.Transform);
         decal.Transform.LocalPosition = local;
@@ -207,7 +216,7 @@ public sealed class StageContentBuilder
 
     // Balls that leave the belts land here, far below the field and out of sight, and rest
     // until the stage is reset.
-    private static void BuildCatchFloor(Scene scene, SceneObject stage)
+    private void BuildCatchFloor(SceneObject stage)
     {
         var floor = scene.CreateObject("CatchFloor", stage.Transform);
         floor.Transform.Position = new Vector3(0, CatchFloorTop - 0.5f, 0);

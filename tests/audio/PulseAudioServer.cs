@@ -8,6 +8,11 @@ using System.Diagnostics;
 public sealed class PulseAudioServer : IDisposable
 {
     public const string SinkName = "ladderline_null";
+
+    // The server the test run was started with (.ci/run's), read before any fixture points
+    // PULSE_SERVER at a daemon of its own: another fixture's daemon goes when that fixture does,
+    // so it is never one to share.
+    private static readonly string? InheritedServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
     private Process? _daemon;
     private string? _folder;
 
@@ -23,13 +28,14 @@ public sealed class PulseAudioServer : IDisposable
             Problem = "PulseAudio is not installed: the sound tests need it (apt-get install pulseaudio pulseaudio-utils; .ci/run installs them).";
             return;
         }
-        var existing = Environment.GetEnvironmentVariable("PULSE_SERVER");
+        var existing = InheritedServer;
         if (!string.IsNullOrEmpty(existing) && Answers(pactl, existing) && HasNullSink(pactl, existing))
         {
             Server = existing;
             return;
         }
-        _folder = Path.Combine(Path.GetTempPath(), "ladderline-pulse-" + Environment.ProcessId);
+        // A folder (and socket) of this fixture's own: two fixtures of one run must not share a socket path.
+        _folder = Path.Combine(Path.GetTempPath(), "ladderline-pulse-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(_folder);
         var socket = Path.Combine(_folder, "native");
         var info = Tools.StartInfo(pulseaudio,

@@ -27,6 +27,28 @@ public sealed class WindowedScriptTests(VirtualDisplay display, ITestOutputHelpe
         Assert.Equal(1, dump.GetProperty("stage").GetProperty("shown").GetInt32());
     }
 
+    // Without settings to write, the stage files are read on the thread pool while the window
+    // opens and the run stops after it; with them, they are read first, before the store is written.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BadStageFile_StopsAWindowedRunInOneLine_BeforeTheStoreIsWritten(bool withSettings)
+    {
+        string x = display.Require();
+        var dir = GameProcess.NewFolder("windowed-bad-stage");
+        string overrides = Path.Combine(dir, "override"), data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(overrides);
+        // A late stage: the files are read in stage order, so every earlier one is read first.
+        File.WriteAllText(Path.Combine(overrides, "64.json"), "{ \"r1\": tru");
+        string[] args = ["--frames", "5", "--data-dir", data, "--content", overrides, .. withSettings ? new[] { "--set", "ClearStage=3" } : []];
+        var (code, stdout, stderr) = GameProcess.Run(x, dir, args);
+        Assert.True(code == 2, $"the game exited with {code}: {stderr}");
+        Assert.Equal("", stdout);
+        var lines = stderr.TrimEnd('\n').Split('\n');
+        Assert.True(lines.Length == 1 && lines[0].Contains("64.json", StringComparison.Ordinal), $"expected one line naming 64.json, got:\n{stderr}");
+        Assert.False(Directory.Exists(data), "a run that cannot load its stages must not write the store");
+    }
+
     [Fact]
     public void WindowedAndHeadlessRunsOfOneScript_GiveTheSameDump()
     {
