@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Ladderline.Engine.RaylibBackend;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -50,7 +49,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
         }
 
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depth = Raylib.LoadShaderFromMemory(NaiveShaders.DepthVertex, NaiveShaders.DepthFragment);
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -60,8 +59,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var shadowMap = shadows
             ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
-        _opaque = new Lit(Shaders.LitFragment, shadowMap, shadows);
-        _cutout = new Lit(Shaders.LitCutoutFragment, shadowMap, shadows);
+        _opaque = new Lit(NaiveShaders.LitFragment, shadowMap, shadows);
+        _cutout = new Lit(NaiveShaders.LitCutoutFragment, shadowMap, shadows);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
 
@@ -160,7 +159,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         public Lit(string fragment, Texture2D shadowMap, bool shadows)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(NaiveShaders.LitVertex, fragment);
             Tiling = Raylib.GetShaderLocation(Shader, "tiling");
             Offset = Raylib.GetShaderLocation(Shader, "offset");
             LightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
