@@ -5,7 +5,7 @@ using System.Text;
 namespace Ladderline.Bench;
 
 /// <summary>
-/// An X display for windows drawn without a screen: an Xvfb server of its own (1280 × 1024,
+/// An X display for windows drawn without a screen: an Xvfb server of its own (1920 × 1200, room for a 1920 × 1080 window,
 /// 24-bit), or for the bench the one in DISPLAY when there is one and --own-display is not given.
 /// <para>
 /// Other runs may share the machine, so the server picks a free display number itself
@@ -19,7 +19,7 @@ namespace Ladderline.Bench;
 public sealed class VirtualDisplay : IDisposable
 {
     private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; echo \"pid $x\"; read -r _; kill $x 2>/dev/null; wait $x";
-    private const string DefaultScreen = "1280x1024x24";
+    private const string DefaultScreen = "1920x1200x24";
     private Process? _server;
     private string? _lockFile;
     private readonly bool _shared;
