@@ -6,6 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using Shaders = Ladderline.Engine.RaylibBackend.Shaders;
 using DepthComparison = Ladderline.Engine.RaylibBackend.DepthComparison;
+using SceneRenderer = Ladderline.Engine.RaylibBackend.SceneRenderer;
 
 namespace Ladderline.Bench;
 
@@ -22,7 +23,7 @@ namespace Ladderline.Bench;
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    private const int NaiveShadowMapSize = 1024;
     private const float ShadowHalfWidth = 7.5f, ShadowNear = 1f, ShadowFar = 31f;
     private static readonly Vector3 ShadowCentre = new(0, 0, 0.5f);
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.42f, -1f, 0.30f));
@@ -30,6 +31,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly DrawTrace _trace;
     private readonly int _width, _height;
     private readonly bool _batched;
+    private readonly int _shadowMapSize;
     private readonly Lit _opaque, _cutout;
     private readonly Lit? _opaqueCopies, _cutoutCopies;
     private readonly Shader _depth, _depthCopies;
@@ -45,6 +47,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         _trace = trace;
         _batched = batched;
+        _shadowMapSize = batched ? SceneRenderer.ShadowMapSize : NaiveShadowMapSize;
         _width = width;
         _height = height;
         _ownWindow = !Raylib.IsWindowReady();
@@ -60,25 +63,25 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _depthCopies = batched ? Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment) : default;
         if (batched) _depthCopies.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthCopies, Shaders.InstanceTransform);
         _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowDepth = Rlgl.LoadTextureDepth(_shadowMapSize, _shadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool shadows = Rlgl.FramebufferComplete(_shadowFbo) && (!batched || DepthComparison.Enable(_shadowDepth));
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var shadowMap = shadows
-            ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
+            ? new Texture2D { Id = _shadowDepth, Width = _shadowMapSize, Height = _shadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
         if (batched)
         {
-            _opaque = new Lit(Shaders.LitVertex, Shaders.LitFragment, shadowMap, shadows);
-            _cutout = new Lit(Shaders.LitVertex, Shaders.LitCutoutFragment, shadowMap, shadows);
-            _opaqueCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitFragment, shadowMap, shadows);
-            _cutoutCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, shadowMap, shadows);
+            _opaque = new Lit(Shaders.LitVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutout = new Lit(Shaders.LitVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+            _opaqueCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutoutCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
         }
         else
         {
-            _opaque = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitFragment, shadowMap, shadows);
-            _cutout = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitCutoutFragment, shadowMap, shadows);
+            _opaque = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutout = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
         }
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -118,7 +121,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(lightProj);
         Rlgl.SetMatrixModelView(lightView);
@@ -191,7 +194,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         public RlMaterial Material;
         public readonly int Tiling, Offset, LightViewProj, ViewPos, Gloss, Transparent;
 
-        public Lit(string vertex, string fragment, Texture2D shadowMap, bool shadows)
+        public Lit(string vertex, string fragment, Texture2D shadowMap, bool shadows, int shadowMapSize)
         {
             Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             int copyMatrix = Raylib.GetShaderLocationAttrib(Shader, Shaders.InstanceTransform);
@@ -206,7 +209,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
-            float receive = shadows ? 1f : 0f, texel = 1f / ShadowMapSize;
+            float receive = shadows ? 1f : 0f, texel = 1f / shadowMapSize;
             var light = LightDirection;
             Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "receiveShadows"), &receive, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowTexel"), &texel, ShaderUniformDataType.Float);
