@@ -216,6 +216,13 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>True while frames are drawn straight into the window, in the letterbox, rather than through the surface.</summary>
     public bool DrawsStraightIntoWindow => DrawsIntoWindow(out _, out _);
 
+    /// <summary>False draws every mesh renderer on its own (one call each), to compare pictures with.</summary>
+    internal bool DrawsCopiesTogether
+    {
+        get => _renderer.DrawsCopiesTogether;
+        set => _renderer.DrawsCopiesTogether = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass.</summary>
     public (int Lit, int Shadow) DrawCallsLastFrame => (_renderer.DrawCallsLastFrame, _renderer.ShadowDrawCallsLastFrame);
 

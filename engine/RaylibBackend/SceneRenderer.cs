@@ -130,6 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int ShadowCastersLastFrame { get; private set; }
 
+    /// <summary>False draws every renderer on its own, as the picture to compare the batched one with.</summary>
+    internal bool DrawsCopiesTogether { get; set; } = true;
+
     /// <summary>Draw calls of the last frame's lit pass and of its shadow pass.</summary>
     public int DrawCallsLastFrame { get; private set; }
     public int ShadowDrawCallsLastFrame { get; private set; }
@@ -267,7 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.First = placed;
             _batchOrder[placed] = i;
             _transforms[placed++] = first.World;
-            if (!first.Transparent)
+            if (!first.Transparent && DrawsCopiesTogether)
             {
                 for (int j = i + 1; j < _count; j++)
                 {
