@@ -78,7 +78,8 @@ internal static class BenchMain
         VirtualDisplay? display = null;
         if (parts.Contains("frame") || parts.Contains("shapes") || parts.Contains("msaa") || parts.Contains("startup"))
         {
-            display = VirtualDisplay.Open(ownDisplay, out var displayProblem);
+            // A screen of its own is large enough for the 1920 x 1080 window of the shapes measurement.
+            display = VirtualDisplay.Open(ownDisplay, out var displayProblem, "1920x1200x24");
             if (display is null) report.Note("no display for the window measurements: " + displayProblem);
             else
             {

@@ -5,7 +5,7 @@ using System.Text;
 namespace Ladderline.Bench;
 
 /// <summary>
-/// An X display for windows drawn without a screen: an Xvfb server of its own (1920 × 1200, room for a 1920 × 1080 window,
+/// An X display for windows drawn without a screen: an Xvfb server of its own (1280 × 1024,
 /// 24-bit), or for the bench the one in DISPLAY when there is one and --own-display is not given.
 /// <para>
 /// Other runs may share the machine, so the server picks a free display number itself
@@ -19,7 +19,7 @@ namespace Ladderline.Bench;
 public sealed class VirtualDisplay : IDisposable
 {
     private const string Watch = "\"$0\" \"$@\" -displayfd 3 3>&1 >/dev/null & x=$!; echo \"pid $x\"; read -r _; kill $x 2>/dev/null; wait $x";
-    private const string DefaultScreen = "1920x1200x24";
+    private const string DefaultScreen = "1280x1024x24";
     private Process? _server;
     private string? _lockFile;
     private readonly bool _shared;
@@ -108,10 +108,10 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>The display in DISPLAY unless <paramref name="own"/>, else a server of its own; null with the reason when there is none.</summary>
-    public static VirtualDisplay? Open(bool own, out string? problem)
+    public static VirtualDisplay? Open(bool own, out string? problem, string screen = DefaultScreen)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = !own && !string.IsNullOrEmpty(existing) ? new VirtualDisplay(existing) : new VirtualDisplay();
+        var display = !own && !string.IsNullOrEmpty(existing) ? new VirtualDisplay(existing) : new VirtualDisplay(screen, setAsProcessDisplay: true);
         problem = display.Problem;
         if (problem is null) return display;
         display.Dispose();

@@ -13,9 +13,10 @@ namespace Ladderline.Engine.RaylibBackend;
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// The real window: a resizable, high-DPI aware portrait window in which the game's drawing
-/// surface (a render texture of the game's 9:16 aspect, the size the scene's
-/// <see cref="Platform.ScreenInfo"/> reports) is letterboxed. The mouse stands in for the
+/// The real window: a resizable, high-DPI aware portrait window in which the game's picture
+/// (of the game's 9:16 aspect, the size the scene's <see cref="Platform.ScreenInfo"/> reports)
+/// is letterboxed: drawn straight into its rectangle of the window when it has that rectangle's
+/// size in pixels, else into a render texture of its own size that is scaled into it. The mouse stands in for the
 /// finger: its position is mapped into the surface, its left button is the touch and its wheel
 /// scrolls. F11 toggles fullscreen. The game's resolution request sets the surface's size
 /// (the fullscreen flag and refresh rate of a request are a phone's business and are ignored).
