@@ -55,6 +55,9 @@ public sealed class RaylibPlatform : IPlatform
     private SceneGraph.Scene? _lastScene;
     private bool _surfaceIsCurrent;
     private readonly X11QuickClicks? _quickClicks;
+    private readonly bool _softwareRenderer;
+    private int _barFramesLeft;
+    private RlColor _lastBarColor;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
@@ -65,6 +68,7 @@ public sealed class RaylibPlatform : IPlatform
         RaylibLog.Set(TraceLogLevel.Warning);
         var opened = WindowOpener.Open(_options);
         Renderer = opened.Renderer;
+        _softwareRenderer = GlRenderer.IsSoftware(Renderer);
         Multisampled = opened.Multisampled;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
@@ -238,12 +242,20 @@ public sealed class RaylibPlatform : IPlatform
                _surfaceWidth <= _renderWidth && _surfaceHeight <= _renderHeight;
     }
 
-    // The window around the picture: only the bars are cleared, the picture clears its own rectangle.
+    // The window around the picture: only the bars are cleared, the picture clears its own
+    // rectangle. Drawn on the CPU, clearing wide bars costs a third of a frame, and nothing else
+    // draws there, so there they are cleared only for the first frames after a change of size
+    // or colour (one clear for each buffer the swap may cycle through); a graphics card's
+    // buffers may come back from the swap undefined, and clears cost it next to nothing.
     private void ClearBars(SceneGraph.Scene scene, int pictureX, int pictureY)
     {
         int right = _renderWidth - pictureX - _surfaceWidth, below = _renderHeight - pictureY - _surfaceHeight;
         if (pictureX <= 0 && pictureY <= 0 && right <= 0 && below <= 0) return;
         var bar = BarColor(scene);
+        if (bar.R != _lastBarColor.R || bar.G != _lastBarColor.G || bar.B != _lastBarColor.B || bar.A != _lastBarColor.A) _barFramesLeft = BarClearFrames;
+        _lastBarColor = bar;
+        if (_softwareRenderer && _barFramesLeft <= 0) return;
+        _barFramesLeft--;
         Rlgl.EnableScissorTest();
         if (pictureX > 0) ClearRect(bar, 0, 0, pictureX, _renderHeight);
         if (right > 0) ClearRect(bar, pictureX + _surfaceWidth, 0, right, _renderHeight);
@@ -251,6 +263,9 @@ public sealed class RaylibPlatform : IPlatform
         if (pictureY > 0) ClearRect(bar, 0, _renderHeight - pictureY, _renderWidth, pictureY);
         Rlgl.DisableScissorTest();
     }
+
+    // Frames in a row that clear the bars after a change: more than any swap chain has buffers.
+    private const int BarClearFrames = 4;
 
     // A clear limited to a rectangle in the window's pixels, y up from the bottom.
     private static void ClearRect(RlColor color, int x, int y, int width, int height)
@@ -394,6 +409,7 @@ public sealed class RaylibPlatform : IPlatform
 
     private void UpdateLayout()
     {
+        _barFramesLeft = BarClearFrames;
         _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
         _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -414,6 +430,7 @@ public sealed class RaylibPlatform : IPlatform
     private void EnsureSurface(int width, int height)
     {
         if (width == _surfaceWidth && height == _surfaceHeight && _surface.Id != 0) return;
+        _barFramesLeft = BarClearFrames;
         if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
         _surface = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
