@@ -19,6 +19,8 @@ internal static class WindowShapeBench
         ((1920, 1080), (608, 1080)),
     ];
 
+    private static bool Over(StagePlay play) => play.Cleared || play.Failed || play.Game.State.Progress.StageCleared;
+
     public static void Run(Report report, GameContent content, StageDefinition stage, int rounds, int framesPerTurn)
     {
         report.Section("Window shapes: the game's frame in windows with bars, beside the 9:16 window of the same picture");
@@ -42,6 +44,8 @@ internal static class WindowShapeBench
         }
         var samples = sizes.Select(_ => new Samples(rounds * framesPerTurn)).ToArray();
         var seen = new string[sizes.Count];
+        int restarts = 0;
+        bool stuck = false;
         using (var play = StagePlay.Start(platform, content, stage.Number, FrameTime))
         {
             play.LayLaddersAndPlay(stage.Solution);
@@ -56,13 +60,17 @@ internal static class WindowShapeBench
                     for (int f = 0; f < 120 && (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h || platform.SurfaceSize.Height != h); f++) play.Frame();
                     // The new size's first frames make its buffers.
                     play.Frames(5);
-                    for (int f = 0; f < framesPerTurn; f++)
+                    for (int f = 0; f < framesPerTurn && !stuck; f++)
                     {
-                        if (play.Cleared || play.Failed)
+                        if (Over(play))
                         {
+                            // Played to its end: the same stage again, from the start.
                             play.Select(stage.Number);
                             play.LayLaddersAndPlay(stage.Solution);
                             play.Frames(30);
+                            restarts++;
+                            stuck = Over(play);
+                            if (stuck) break;
                         }
                         samples[k].Add(WindowBench.TimedFrame(play).TotalMs);
                     }
@@ -74,7 +82,8 @@ internal static class WindowShapeBench
         }
         platform.Dispose();
 
-        report.Line($"stage {stage.Number} in play, {rounds} rounds of {framesPerTurn} frames in each size, unpaced");
+        if (stuck) report.Note($"stage {stage.Number} did not come back into play after a restart; the shapes were measured over fewer frames");
+        report.Line($"stage {stage.Number} in play, {rounds} rounds of {framesPerTurn} frames in each size, unpaced; the stage played again from the start {restarts} times");
         for (int k = 0; k < sizes.Count; k++)
             report.Line($"{sizes[k].Width} x {sizes[k].Height}: median {Report.Ms(samples[k].Median)}, 99th percentile {Report.Ms(samples[k].P99)} ({seen[k]})");
         foreach (var (shape, portrait) in Pairs)
