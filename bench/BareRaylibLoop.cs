@@ -95,7 +95,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     public void Refresh()
     {
         while (_meshes.Count < _trace.Meshes.Count) _meshes.Add(Upload(_trace.Meshes[_meshes.Count]));
-        while (_textures.Count < _trace.Textures.Count) _textures.Add(Upload(_trace.Textures[_textures.Count]));
+        while (_textures.Count < _trace.Textures.Count) _textures.Add(Upload(_trace.Textures[_textures.Count], _batched));
     }
 
     /// <summary>Draws recorded frame <paramref name="index"/> and returns its time in milliseconds, buffer swap included.</summary>
@@ -250,7 +250,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(Ladderline.Engine.Rendering.TextureLibrary.Image image)
+    // The game's textures are read within their nearest mipmap level; the naive loop blends two levels.
+    private static Texture2D Upload(Ladderline.Engine.Rendering.TextureLibrary.Image image, bool nearestLevel)
     {
         int rowBytes = image.Width * 4;
         var flipped = new byte[image.Rgba.Length];
@@ -262,6 +263,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             var texture = Raylib.LoadTextureFromImage(rl);
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (nearestLevel) Rlgl.TextureParameters(texture.Id, 0x2801, 0x2701);
             Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             return texture;
         }
