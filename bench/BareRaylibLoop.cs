@@ -1,34 +1,41 @@
 using System.Diagnostics;
 using System.Numerics;
-using Ladderline.Engine.RaylibBackend;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using Shaders = Ladderline.Engine.RaylibBackend.Shaders;
+using DepthComparison = Ladderline.Engine.RaylibBackend.DepthComparison;
+using SceneRenderer = Ladderline.Engine.RaylibBackend.SceneRenderer;
 
 namespace Ladderline.Bench;
 
 /// <summary>
-/// A plain Raylib-cs program with no game and no engine behind it: the game's two lit shaders
-/// and its depth shader (their source reused) loaded afresh, its own copies of the recorded meshes and
-/// textures on the card, and a loop that draws each recorded frame as the game's renderer
-/// would (a shadow map from the sun, then every mesh lit, in the recorded order) straight into
-/// the window. Nothing here goes through the engine's scene, components or renderer. It opens
-/// a window of its own, or draws in the one that is open (so that its frames can take turns
-/// with the game's under the same load).
+/// A plain Raylib-cs program with no game and no engine behind it: two lit shaders and a depth
+/// shader loaded afresh, its own copies of the recorded meshes and textures on the card, and a
+/// loop that draws each recorded frame (a shadow map from the sun, then every mesh lit, in the
+/// recorded order) straight into the window. Drawn naively, it makes one draw per mesh with
+/// the shaders a plain program would write (<see cref="NaiveShaders"/>); batched, it makes the
+/// game's own draws with the game's shaders: the recorded batches as instanced draws, the
+/// shadow read through the card's depth comparison. Nothing here goes through the engine's
+/// scene, components or renderer. It opens a window of its own, or draws in the one that is
+/// open (so that its frames can take turns with the game's under the same load).
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    private const int NaiveShadowMapSize = 1024;
     private const float ShadowHalfWidth = 7.5f, ShadowNear = 1f, ShadowFar = 31f;
     private static readonly Vector3 ShadowCentre = new(0, 0, 0.5f);
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.42f, -1f, 0.30f));
 
     private readonly DrawTrace _trace;
     private readonly int _width, _height;
+    private readonly bool _batched;
+    private readonly int _shadowMapSize;
     private readonly Lit _opaque, _cutout;
-    private readonly Shader _depth;
-    private RlMaterial _depthMaterial;
+    private readonly Lit? _opaqueCopies, _cutoutCopies;
+    private readonly Shader _depth, _depthCopies;
+    private RlMaterial _depthMaterial, _depthCopiesMaterial;
     private readonly uint _shadowFbo, _shadowDepth;
     private readonly Texture2D _white;
     private readonly List<RlMesh> _meshes = [];
@@ -36,9 +43,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
     private readonly bool _ownWindow;
 
-    public BareRaylibLoop(DrawTrace trace, int width, int height)
+    public BareRaylibLoop(DrawTrace trace, int width, int height, bool batched = false)
     {
         _trace = trace;
+        _batched = batched;
+        _shadowMapSize = batched ? SceneRenderer.ShadowMapSize : NaiveShadowMapSize;
         _width = width;
         _height = height;
         _ownWindow = !Raylib.IsWindowReady();
@@ -50,20 +59,34 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the bare Raylib window did not open");
         }
 
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depth = Raylib.LoadShaderFromMemory(batched ? Shaders.DepthVertex : NaiveShaders.DepthVertex, NaiveShaders.DepthFragment);
+        _depthCopies = batched ? Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment) : default;
+        if (batched) _depthCopies.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthCopies, Shaders.InstanceTransform);
         _shadowFbo = Rlgl.LoadFramebuffer();
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowDepth = Rlgl.LoadTextureDepth(_shadowMapSize, _shadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool shadows = Rlgl.FramebufferComplete(_shadowFbo);
+        bool shadows = Rlgl.FramebufferComplete(_shadowFbo) && (!batched || DepthComparison.Enable(_shadowDepth));
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var shadowMap = shadows
-            ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
+            ? new Texture2D { Id = _shadowDepth, Width = _shadowMapSize, Height = _shadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
-        _opaque = new Lit(Shaders.LitFragment, shadowMap, shadows);
-        _cutout = new Lit(Shaders.LitCutoutFragment, shadowMap, shadows);
+        if (batched)
+        {
+            _opaque = new Lit(Shaders.LitVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutout = new Lit(Shaders.LitVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+            _opaqueCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutoutCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+        }
+        else
+        {
+            _opaque = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitFragment, shadowMap, shadows, _shadowMapSize);
+            _cutout = new Lit(NaiveShaders.LitVertex, NaiveShaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+        }
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthCopiesMaterial = Raylib.LoadMaterialDefault();
+        _depthCopiesMaterial.Shader = batched ? _depthCopies : _depth;
 
         Refresh();
     }
@@ -72,19 +95,19 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     public void Refresh()
     {
         while (_meshes.Count < _trace.Meshes.Count) _meshes.Add(Upload(_trace.Meshes[_meshes.Count]));
-        while (_textures.Count < _trace.Textures.Count) _textures.Add(Upload(_trace.Textures[_textures.Count]));
+        while (_textures.Count < _trace.Textures.Count) _textures.Add(Upload(_trace.Textures[_textures.Count], _batched));
     }
 
     /// <summary>Draws recorded frame <paramref name="index"/> and returns its time in milliseconds, buffer swap included.</summary>
     public double Frame(int index)
     {
         long start = Stopwatch.GetTimestamp();
-        DrawFrame(_trace.Frame(index));
+        DrawFrame(_trace.Frame(index), _trace.Worlds(index));
         long end = Stopwatch.GetTimestamp();
         return Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
     }
 
-    private void DrawFrame(ReadOnlySpan<DrawRecord> items)
+    private void DrawFrame(ReadOnlySpan<DrawRecord> items, ReadOnlySpan<Matrix4x4> worlds)
     {
         // The shadow map, from the sun.
         var eye = ShadowCentre - LightDirection * 16f;
@@ -98,17 +121,22 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(lightProj);
         Rlgl.SetMatrixModelView(lightView);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < items.Length; i++)
+        fixed (Matrix4x4* transforms = worlds)
         {
-            ref readonly var item = ref items[i];
-            if (!item.CastShadows || item.Transparent) continue;
-            Raylib.DrawMesh(_meshes[item.Mesh], _depthMaterial, item.World);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (!item.CastShadows || item.Transparent) continue;
+                if (!_batched) Raylib.DrawMesh(_meshes[item.Mesh], _depthMaterial, item.World);
+                else if (item.BatchCount > 1) Raylib.DrawMeshInstanced(_meshes[item.Mesh], _depthCopiesMaterial, transforms + i, item.BatchCount);
+                else if (item.BatchCount == 1) Raylib.DrawMesh(_meshes[item.Mesh], _depthMaterial, item.World);
+            }
         }
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
@@ -129,38 +157,48 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var viewPos = _trace.CameraPosition;
         Raylib.SetShaderValue(_opaque.Shader, _opaque.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_cutout.Shader, _cutout.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        for (int i = 0; i < items.Length; i++)
+        if (_opaqueCopies is not null) Raylib.SetShaderValue(_opaqueCopies.Shader, _opaqueCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        if (_cutoutCopies is not null) Raylib.SetShaderValue(_cutoutCopies.Shader, _cutoutCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        fixed (Matrix4x4* transforms = worlds)
         {
-            ref readonly var item = ref items[i];
-            var lit = item.Cutout ? _cutout : _opaque;
-            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
-            lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
-            var tiling = item.Tiling;
-            var offset = item.Offset;
-            float gloss = item.Gloss, transparent = item.Transparent ? 1f : 0f;
-            Raylib.SetShaderValue(lit.Shader, lit.Tiling, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(lit.Shader, lit.Offset, &offset, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(lit.Shader, lit.Gloss, &gloss, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(lit.Shader, lit.Transparent, &transparent, ShaderUniformDataType.Float);
-            if (item.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(_meshes[item.Mesh], lit.Material, item.World);
-            if (item.Transparent) Rlgl.EnableDepthMask();
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (_batched && item.BatchCount == 0) continue;
+                bool copies = _batched && item.BatchCount > 1;
+                var lit = item.Cutout ? (copies ? _cutoutCopies! : _cutout) : (copies ? _opaqueCopies! : _opaque);
+                lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
+                lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
+                var tiling = item.Tiling;
+                var offset = item.Offset;
+                float gloss = item.Gloss, transparent = item.Transparent ? 1f : 0f;
+                Raylib.SetShaderValue(lit.Shader, lit.Tiling, &tiling, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(lit.Shader, lit.Offset, &offset, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(lit.Shader, lit.Gloss, &gloss, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(lit.Shader, lit.Transparent, &transparent, ShaderUniformDataType.Float);
+                if (item.Transparent) Rlgl.DisableDepthMask();
+                if (copies) Raylib.DrawMeshInstanced(_meshes[item.Mesh], lit.Material, transforms + i, item.BatchCount);
+                else Raylib.DrawMesh(_meshes[item.Mesh], lit.Material, item.World);
+                if (item.Transparent) Rlgl.EnableDepthMask();
+            }
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
 
-    /// <summary>One of the game's two lit shaders (opaque, or cutting out and blending), loaded here with its material.</summary>
+    /// <summary>A lit shader (opaque, or cutting out and blending; one mesh a draw, or copies), loaded here with its material.</summary>
     private sealed class Lit
     {
         public readonly Shader Shader;
         public RlMaterial Material;
         public readonly int Tiling, Offset, LightViewProj, ViewPos, Gloss, Transparent;
 
-        public Lit(string fragment, Texture2D shadowMap, bool shadows)
+        public Lit(string vertex, string fragment, Texture2D shadowMap, bool shadows, int shadowMapSize)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            int copyMatrix = Raylib.GetShaderLocationAttrib(Shader, Shaders.InstanceTransform);
+            if (copyMatrix >= 0) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = copyMatrix;
             Tiling = Raylib.GetShaderLocation(Shader, "tiling");
             Offset = Raylib.GetShaderLocation(Shader, "offset");
             LightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
@@ -171,7 +209,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap;
-            float receive = shadows ? 1f : 0f, texel = 1f / ShadowMapSize;
+            float receive = shadows ? 1f : 0f, texel = 1f / shadowMapSize;
             var light = LightDirection;
             Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "receiveShadows"), &receive, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowTexel"), &texel, ShaderUniformDataType.Float);
@@ -212,7 +250,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(Ladderline.Engine.Rendering.TextureLibrary.Image image)
+    // The game's textures are read within their nearest mipmap level; the naive loop blends two levels.
+    private static Texture2D Upload(Ladderline.Engine.Rendering.TextureLibrary.Image image, bool nearestLevel)
     {
         int rowBytes = image.Width * 4;
         var flipped = new byte[image.Rgba.Length];
@@ -224,6 +263,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             var texture = Raylib.LoadTextureFromImage(rl);
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (nearestLevel) Rlgl.TextureParameters(texture.Id, 0x2801, 0x2701);
             Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             return texture;
         }
@@ -249,7 +289,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.UnloadTexture(_shadowDepth);
         Raylib.UnloadShader(_opaque.Shader);
         Raylib.UnloadShader(_cutout.Shader);
+        if (_opaqueCopies is not null) Raylib.UnloadShader(_opaqueCopies.Shader);
+        if (_cutoutCopies is not null) Raylib.UnloadShader(_cutoutCopies.Shader);
         Raylib.UnloadShader(_depth);
+        if (_batched) Raylib.UnloadShader(_depthCopies);
         if (_ownWindow) Raylib.CloseWindow();
     }
 }

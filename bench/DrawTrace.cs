@@ -20,18 +20,25 @@ internal struct DrawRecord
     /// <summary>Drawn by the lit shader that can discard: transparent, or its texture has holes.</summary>
     public bool Cutout;
     public bool CastShadows;
+    public int Queue;
+    /// <summary>How many records from this one on the game draws as copies in one call (0 for the copies after the first).</summary>
+    public int BatchCount;
 }
 
 /// <summary>
 /// What the game's scene drew, frame by frame, as plain data: the distinct meshes and textures
 /// and, per frame, the meshes in the order the renderer draws them (render queue, opaque before
-/// transparent, opaque near to far, transparent far to near). The bare Raylib loop replays it without the engine.
+/// transparent, opaque near to far, transparent far to near), with the opaque ones of a queue
+/// that show one mesh the same way moved behind the first of them, as the renderer batches
+/// them. The bare Raylib loop replays it without the engine.
 /// </summary>
 internal sealed class DrawTrace
 {
     private readonly Dictionary<EngineMesh, (int Version, int Index)> _meshIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _textureIndex = new(StringComparer.Ordinal);
     private readonly List<DrawRecord> _records;
+    private readonly List<Matrix4x4> _worlds;
+    private bool[] _taken = new bool[512];
     private readonly List<int> _frameStarts = [];
     private DrawRecord[] _scratch = new DrawRecord[512];
     private int[] _order = new int[512];
@@ -42,6 +49,7 @@ internal sealed class DrawTrace
     public DrawTrace(int expectedFrames, int expectedItems)
     {
         _records = new List<DrawRecord>(expectedFrames * expectedItems);
+        _worlds = new List<Matrix4x4>(expectedFrames * expectedItems);
         _drawOrder = DrawOrder;
     }
 
@@ -58,6 +66,14 @@ internal sealed class DrawTrace
         int start = _frameStarts[frame];
         int end = frame + 1 < _frameStarts.Count ? _frameStarts[frame + 1] : _records.Count;
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[start..end];
+    }
+
+    /// <summary>The world matrices of frame <paramref name="frame"/>'s records, side by side, so a batch's copies are one run.</summary>
+    public ReadOnlySpan<Matrix4x4> Worlds(int frame)
+    {
+        int start = _frameStarts[frame];
+        int end = frame + 1 < _frameStarts.Count ? _frameStarts[frame + 1] : _records.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_worlds)[start..end];
     }
 
     public int MaxItems { get; private set; }
@@ -89,6 +105,7 @@ internal sealed class DrawTrace
                 Array.Resize(ref _order, count * 2);
                 Array.Resize(ref _distance, count * 2);
                 Array.Resize(ref _queue, count * 2);
+                Array.Resize(ref _taken, count * 2);
             }
             var world = r.Transform.WorldMatrix;
             var m = r.SharedMaterial;
@@ -105,14 +122,47 @@ internal sealed class DrawTrace
             item.CastShadows = r.CastShadows;
             _distance[count] = Vector3.Distance(Vector3.Transform(Centre(mesh), world), CameraPosition);
             _queue[count] = m?.RenderQueue ?? 2000;
+            item.Queue = _queue[count];
             _order[count] = count;
             count++;
         }
         Array.Sort(_order, 0, count, Comparer<int>.Create(_drawOrder));
         _frameStarts.Add(_records.Count);
-        for (int i = 0; i < count; i++) _records.Add(_scratch[_order[i]]);
+        Array.Clear(_taken, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            if (_taken[i]) continue;
+            var first = _scratch[_order[i]];
+            int firstAt = _records.Count;
+            Add(first);
+            int copies = 1;
+            for (int j = i + 1; j < count && !first.Transparent; j++)
+            {
+                ref var other = ref _scratch[_order[j]];
+                if (other.Queue != first.Queue || other.Transparent) break;
+                if (_taken[j] || !SameDraw(first, other)) continue;
+                _taken[j] = true;
+                var copy = other;
+                copy.BatchCount = 0;
+                Add(copy);
+                copies++;
+            }
+            var head = _records[firstAt];
+            head.BatchCount = copies;
+            _records[firstAt] = head;
+        }
         MaxItems = Math.Max(MaxItems, count);
     }
+
+    private void Add(DrawRecord record)
+    {
+        _records.Add(record);
+        _worlds.Add(record.World);
+    }
+
+    private static bool SameDraw(in DrawRecord a, in DrawRecord b) =>
+        a.Mesh == b.Mesh && a.Texture == b.Texture && a.Tint.Equals(b.Tint) && a.Tiling == b.Tiling && a.Offset == b.Offset &&
+        a.Gloss == b.Gloss && a.Cutout == b.Cutout && a.CastShadows == b.CastShadows;
 
     // The renderer's order: render queue, opaque before transparent, opaque near to far and
     // transparent far to near, then as gathered.

@@ -11,7 +11,7 @@ return BenchMain.Run(args);
 /// </summary>
 internal static class BenchMain
 {
-    private const string Usage = "usage: Ladderline.Bench [--quick] [--only sim,frame,msaa,physics,startup] [--own-display] [--screenshots DIR]";
+    private const string Usage = "usage: Ladderline.Bench [--quick] [--only sim,frame,shapes,msaa,physics,startup] [--own-display] [--screenshots DIR]";
 
     public static int Run(string[] args)
     {
@@ -21,7 +21,7 @@ internal static class BenchMain
 
         bool quick = false, ownDisplay = false;
         string? screenshots = null;
-        var parts = new HashSet<string>(["sim", "frame", "msaa", "physics", "startup"]);
+        var parts = new HashSet<string>(["sim", "frame", "shapes", "msaa", "physics", "startup"]);
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,7 +33,7 @@ internal static class BenchMain
                     var wanted = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     if (wanted.Length == 0 || wanted.Any(w => !parts.Contains(w)))
                     {
-                        Console.Error.WriteLine($"bench: --only takes sim, frame, msaa, physics or startup, comma-separated (got '{args[i]}')");
+                        Console.Error.WriteLine($"bench: --only takes sim, frame, shapes, msaa, physics or startup, comma-separated (got '{args[i]}')");
                         return 2;
                     }
                     parts = [.. wanted];
@@ -79,9 +79,10 @@ internal static class BenchMain
             else SimulationSpeed.Run(report, content, quick ? solved.Take(2).ToList() : solved, childBuild);
         }
         VirtualDisplay? display = null;
-        if (parts.Contains("frame") || parts.Contains("msaa") || parts.Contains("startup"))
+        if (parts.Contains("frame") || parts.Contains("shapes") || parts.Contains("msaa") || parts.Contains("startup"))
         {
-            display = VirtualDisplay.Open(ownDisplay, out var displayProblem);
+            // A screen of its own is large enough for the 1920 x 1080 window of the shapes measurement.
+            display = VirtualDisplay.Open(ownDisplay, out var displayProblem, "1920x1200x24");
             if (display is null) report.Note("no display for the window measurements: " + displayProblem);
             else
             {
@@ -98,6 +99,8 @@ internal static class BenchMain
                     ? new WindowBench.Settings(10, 5, 10, screenshots)
                     : new WindowBench.Settings(400, 25, 120, screenshots));
             }
+            if (display is not null && parts.Contains("shapes") && solved.Count > 0)
+                WindowShapeBench.Run(report, content, StageCatalog.BusiestFirst(solved)[0], quick ? 1 : 4, quick ? 5 : 60);
             if (display is not null && parts.Contains("msaa") && solved.Count > 0)
                 WindowBench.RunMultisampling(report, content, StageCatalog.BusiestFirst(solved)[0], quick ? 1 : 4, quick ? 10 : 150);
             if (display is not null && parts.Contains("startup")) Startup.Run(report, quick ? 1 : 5, childBuild);

@@ -108,10 +108,10 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>The display in DISPLAY unless <paramref name="own"/>, else a server of its own; null with the reason when there is none.</summary>
-    public static VirtualDisplay? Open(bool own, out string? problem)
+    public static VirtualDisplay? Open(bool own, out string? problem, string screen = DefaultScreen)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = !own && !string.IsNullOrEmpty(existing) ? new VirtualDisplay(existing) : new VirtualDisplay();
+        var display = !own && !string.IsNullOrEmpty(existing) ? new VirtualDisplay(existing) : new VirtualDisplay(screen, setAsProcessDisplay: true);
         problem = display.Problem;
         if (problem is null) return display;
         display.Dispose();

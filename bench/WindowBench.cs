@@ -44,6 +44,9 @@ internal static class WindowBench
         var frameBytes = new Samples(capacity);
         var moving = new Samples(capacity);
         var bare = new Samples(capacity);
+        var batchedBare = new Samples(capacity);
+        var litCalls = new Samples(capacity);
+        var shadowCalls = new Samples(capacity);
         var change = new Samples(settings.StageChangeFrames);
         var changeLogic = new Samples(settings.StageChangeFrames);
         var changeRender = new Samples(settings.StageChangeFrames);
@@ -73,6 +76,7 @@ internal static class WindowBench
             }
 
             using (var loop = new BareRaylibLoop(trace, width, height))
+            using (var batchedLoop = new BareRaylibLoop(trace, width, height, batched: true))
             {
                 foreach (var stage in stages)
                 {
@@ -84,7 +88,10 @@ internal static class WindowBench
                     var last = new System.Numerics.Vector3[balls.Count];
                     for (int i = 0; i < balls.Count; i++) last[i] = balls[i].Position;
                     scene.StepProbe = timer;
-                    while (frame.Count < settings.Frames && !play.Cleared && !play.Failed)
+                    // The clear counts from the frame the stage reports it (the store's progress follows
+                    // some frames later, while the celebration is being built).
+                    bool Over() => play.Cleared || play.Failed || play.Game.State.Progress.StageCleared;
+                    while (frame.Count < settings.Frames && !Over())
                     {
                         bool counted = blocks > 0;
                         int first = trace.FrameCount;
@@ -92,11 +99,14 @@ internal static class WindowBench
                         {
                             timer.TakeFrame();
                             var t = TimedFrame(play);
-                            if (play.Cleared)
+                            if (Over())
                             {
                                 // The clear's frame builds the celebration: a one-off, weighed apart.
-                                clearBytes += t.Bytes - timer.ComponentsBytes - timer.WorldBytes;
-                                clears++;
+                                if (!play.Failed)
+                                {
+                                    clearBytes += t.Bytes - timer.ComponentsBytes - timer.WorldBytes;
+                                    clears++;
+                                }
                                 break;
                             }
                             int movingNow = 0;
@@ -116,19 +126,34 @@ internal static class WindowBench
                             physicsBytes += timer.ComponentsBytes + timer.WorldBytes;
                             frameBytes.Add(t.Bytes - timer.ComponentsBytes - timer.WorldBytes);
                             moving.Add(balls.Count == 0 ? 0 : (double)movingNow / balls.Count);
+                            var (lit, shadow) = platform.DrawCallsLastFrame;
+                            litCalls.Add(lit);
+                            shadowCalls.Add(shadow);
                         }
-                        // The same frames again, drawn by the bare loop.
+                        // The same frames again, drawn by the bare loop, naively and then as the game batches them.
                         loop.Refresh();
                         for (int i = first; i < trace.FrameCount; i++)
                         {
                             double ms = loop.Frame(i);
                             if (counted) bare.Add(ms);
                         }
+                        batchedLoop.Refresh();
+                        for (int i = first; i < trace.FrameCount; i++)
+                        {
+                            double ms = batchedLoop.Frame(i);
+                            if (counted) batchedBare.Add(ms);
+                        }
                         blocks++;
                     }
                     scene.StepProbe = null;
                 }
-                if (settings.ScreenshotDir is { } dir) loop.SaveScreenshot(Path.Combine(dir, "bare-frame.png"));
+                if (settings.ScreenshotDir is { } dir)
+                {
+                    // The last frame drawn by each loop (the batched one drew last).
+                    batchedLoop.SaveScreenshot(Path.Combine(dir, "bare-batched-frame.png"));
+                    loop.Frame(trace.FrameCount - 1);
+                    loop.SaveScreenshot(Path.Combine(dir, "bare-frame.png"));
+                }
             }
             if (settings.ScreenshotDir is { } dir2)
             {
@@ -160,16 +185,21 @@ internal static class WindowBench
             if (settings.ScreenshotDir is { } dir3) platform.SaveScreenshot(Path.Combine(dir3, "after-next.png"));
         }
 
-        report.Line($"{frame.Count} game frames and {bare.Count} bare ones, taking turns {settings.BlockFrames} at a time in one {width} x {height} window, unpaced; {FrameTime * 1000:0.0} ms of game time a game frame");
+        report.Line($"{frame.Count} game frames and {bare.Count} bare ones of each kind, taking turns {settings.BlockFrames} at a time in one {width} x {height} window, unpaced; {FrameTime * 1000:0.0} ms of game time a game frame");
         report.Line($"stages played: {string.Join(", ", playedStages)}; balls moving: median {moving.Median * 100:0} % of the stage's balls (least {moving.Min * 100:0} %); {physicsSteps} physics steps; {trace.MaxItems} meshes drawn at most");
         report.Line($"the bare loop drew the recorded frames from {trace.Meshes.Count} meshes and {trace.Textures.Count} textures of its own");
         report.Line($"game frame: median {Report.Ms(frame.Median)}, 99th percentile {Report.Ms(frame.P99)}, worst {Report.Ms(frame.Max)}");
         report.Line($"  of which the scene's frame with physics {Report.Ms(logic.Median)} (physics steps {Report.Ms(physics.Median)}), drawing and buffer swap {Report.Ms(render.Median)} (medians)");
-        report.Line($"bare frame: median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}, worst {Report.Ms(bare.Max)}");
+        report.Line($"draw calls a game frame: 3D pass median {litCalls.Median:0} (most {litCalls.Max:0}), shadow pass median {shadowCalls.Median:0} (most {shadowCalls.Max:0}), for up to {trace.MaxItems} meshes; the naive bare loop makes one per mesh in each pass");
+        report.Line($"bare frame, naive (one draw per mesh, nine shadow reads compared in the shader): median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}, worst {Report.Ms(bare.Max)}");
+        report.Line($"bare frame, the game's draws (its batches instanced, its shaders): median {Report.Ms(batchedBare.Median)}, 99th percentile {Report.Ms(batchedBare.P99)}, worst {Report.Ms(batchedBare.Max)}");
         report.Figure("Game frame, median / 99th percentile", $"{Report.Ms(frame.Median)} / {Report.Ms(frame.P99)}");
-        report.Figure("Bare Raylib frame, same meshes and shaders, median / 99th percentile", $"{Report.Ms(bare.Median)} / {Report.Ms(bare.P99)}");
-        report.Figure("Engine overhead, game / bare (medians)", Report.F(frame.Median / Math.Max(bare.Median, 1e-9)), "at most 1.2");
-        report.Line($"99th percentiles: game / bare = {Report.F(frame.P99 / Math.Max(bare.P99, 1e-9))}");
+        report.Figure("Bare Raylib frame, naive, same meshes, median / 99th percentile", $"{Report.Ms(bare.Median)} / {Report.Ms(bare.P99)}");
+        report.Figure("Bare Raylib frame, the game's draws and shaders, median / 99th percentile", $"{Report.Ms(batchedBare.Median)} / {Report.Ms(batchedBare.P99)}");
+        report.Figure("Game frame / naive bare frame (medians)", Report.F(frame.Median / Math.Max(bare.Median, 1e-9)), "at most 0.75");
+        report.Figure("Engine overhead, game / bare making the same draws (medians)", Report.F(frame.Median / Math.Max(batchedBare.Median, 1e-9)), "at most 1.10");
+        report.Line($"99th percentiles: game / naive bare = {Report.F(frame.P99 / Math.Max(bare.P99, 1e-9))}, game / bare with the same draws = {Report.F(frame.P99 / Math.Max(batchedBare.P99, 1e-9))}");
+        report.Figure("Draw calls a frame, 3D pass / shadow pass (medians)", $"{litCalls.Median:0} / {shadowCalls.Median:0} for up to {trace.MaxItems} meshes");
 
         report.Section("Managed allocations in steady state (the same game frames, in the window)");
         report.Line($"per-frame path (input, the scene's frame steps, tweens, drawing): {frameBytes.Sum:0} bytes over {frameBytes.Count} frames; {frameBytes.CountAbove(0)} frames allocated");
@@ -253,10 +283,10 @@ internal static class WindowBench
             "within 16.7 ms where it is on");
     }
 
-    private readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
+    internal readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
 
     // The loop's own step (backend frame, input, the scene's frame, drawing), each part timed.
-    private static FrameTiming TimedFrame(StagePlay play)
+    internal static FrameTiming TimedFrame(StagePlay play)
     {
         var game = play.Game;
         var platform = game.Platform;

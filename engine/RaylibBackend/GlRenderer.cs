@@ -46,7 +46,7 @@ internal static unsafe class GlRenderer
     }
 
     // Raylib's loader reloads its entry points for each window, so they are looked up each time.
-    private static nint Entry(string name)
+    internal static nint Entry(string name)
     {
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib) &&
             NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot))

@@ -12,6 +12,8 @@ namespace Ladderline.Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<string> warn) : IDisposable
 {
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+
     private sealed class Entry
     {
         public TextureLibrary.Image? Source;
@@ -65,6 +67,10 @@ internal sealed unsafe class GpuTextureCache(TextureLibrary library, Action<stri
             var rl = new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(rl);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Blended within the nearest mipmap level only: the camera looks straight down, so a
+            // surface keeps one level across the screen and blending two levels changes nothing
+            // to the eye, at twice the texel reads.
+            Rlgl.TextureParameters(texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
             Raylib.SetTextureWrap(texture, image.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             entry.Texture = texture;
         }

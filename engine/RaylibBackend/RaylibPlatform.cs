@@ -13,9 +13,10 @@ namespace Ladderline.Engine.RaylibBackend;
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// The real window: a resizable, high-DPI aware portrait window in which the game's drawing
-/// surface (a render texture of the game's 9:16 aspect, the size the scene's
-/// <see cref="Platform.ScreenInfo"/> reports) is letterboxed. The mouse stands in for the
+/// The real window: a resizable, high-DPI aware portrait window in which the game's picture
+/// (of the game's 9:16 aspect, the size the scene's <see cref="Platform.ScreenInfo"/> reports)
+/// is letterboxed: drawn straight into its rectangle of the window when it has that rectangle's
+/// size in pixels, else into a render texture of its own size that is scaled into it. The mouse stands in for the
 /// finger: its position is mapped into the surface, its left button is the touch and its wheel
 /// scrolls. F11 toggles fullscreen. The game's resolution request sets the surface's size
 /// (the fullscreen flag and refresh rate of a request are a phone's business and are ignored).
@@ -54,6 +55,9 @@ public sealed class RaylibPlatform : IPlatform
     private SceneGraph.Scene? _lastScene;
     private bool _surfaceIsCurrent;
     private readonly X11QuickClicks? _quickClicks;
+    private readonly bool _softwareRenderer;
+    private int _barFramesLeft;
+    private RlColor _lastBarColor;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
@@ -64,6 +68,7 @@ public sealed class RaylibPlatform : IPlatform
         RaylibLog.Set(TraceLogLevel.Warning);
         var opened = WindowOpener.Open(_options);
         Renderer = opened.Renderer;
+        _softwareRenderer = GlRenderer.IsSoftware(Renderer);
         Multisampled = opened.Multisampled;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
@@ -173,24 +178,36 @@ public sealed class RaylibPlatform : IPlatform
         if (screen.Width != _surfaceWidth || screen.Height != _surfaceHeight) EnsureSurface(screen.Width, screen.Height);
         _lastScene = scene;
 
-        if (SurfaceFillsWindow)
+        if (DrawsIntoWindow(out int pictureX, out int pictureY))
         {
-            // The surface would cover the window pixel for pixel: drawing straight into the
-            // window spares a clear and a full-window copy every frame (a tenth of a frame when
-            // the drawing is done in software). Screenshots draw the surface when asked.
+            // The surface would cover its letterbox pixel for pixel: the picture is drawn straight
+            // into that rectangle of the window (viewport and scissor), sparing a render target,
+            // its clear and a copy every frame, whatever the window's shape. Screenshots draw the
+            // surface when asked.
             Raylib.BeginDrawing();
-            _renderer.Prepare(scene);
-            // The whole window, whatever target was bound last (the surface, before a resize).
+            _renderer.Prepare(scene, textures);
+            ClearBars(scene, pictureX, pictureY);
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedModelView = Rlgl.GetMatrixModelview();
+            // Raylib's y runs up from the window's bottom edge.
+            int bottom = _renderHeight - pictureY - _surfaceHeight;
+            Rlgl.Viewport(pictureX, bottom, _surfaceWidth, _surfaceHeight);
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _surfaceWidth, _surfaceHeight, 0, 0, 1));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            DrawPicture(scene, textures, new UiRenderer.Target(pictureX, pictureY, _renderHeight), clip: true);
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(0, 0, _renderWidth, _renderHeight);
-            DrawPicture(scene, textures);
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
             _surfaceIsCurrent = false;
         }
         else
         {
+            // A surface smaller than its letterbox (the game asked for a lower resolution) is
+            // drawn apart and scaled up into it.
             DrawSurface(scene, textures);
             Raylib.BeginDrawing();
-            var background = Background(scene);
-            Raylib.ClearBackground(ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f)));
+            Raylib.ClearBackground(BarColor(scene));
             var source = new Rectangle(0, 0, _surfaceWidth, -_surfaceHeight);
             var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
             Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
@@ -201,32 +218,98 @@ public sealed class RaylibPlatform : IPlatform
             GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
     }
 
-    /// <summary>True while the surface is exactly the window's size in pixels, with no bars and no scaling, so frames are drawn straight into the window.</summary>
-    public bool SurfaceFillsWindow =>
-        _surfaceWidth == _renderWidth && _surfaceHeight == _renderHeight &&
-        Raylib.GetScreenWidth() == _renderWidth && Raylib.GetScreenHeight() == _renderHeight;
+    /// <summary>True while frames are drawn straight into the window, in the letterbox, rather than through the surface.</summary>
+    public bool DrawsStraightIntoWindow => DrawsIntoWindow(out _, out _);
+
+    /// <summary>False draws every mesh renderer on its own (one call each), to compare pictures with.</summary>
+    internal bool DrawsCopiesTogether
+    {
+        get => _renderer.DrawsCopiesTogether;
+        set => _renderer.DrawsCopiesTogether = value;
+    }
+
+    /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass.</summary>
+    public (int Lit, int Shadow) DrawCallsLastFrame => (_renderer.DrawCallsLastFrame, _renderer.ShadowDrawCallsLastFrame);
+
+    // The surface is the letterbox's own size in pixels (the game asked for no lower
+    // resolution), at the letterbox's top-left pixel.
+    private bool DrawsIntoWindow(out int x, out int y)
+    {
+        var pixelBox = Letterbox.Fit(_renderWidth, _renderHeight);
+        x = Math.Clamp((int)MathF.Round(pixelBox.X), 0, Math.Max(0, _renderWidth - _surfaceWidth));
+        y = Math.Clamp((int)MathF.Round(pixelBox.Y), 0, Math.Max(0, _renderHeight - _surfaceHeight));
+        return (_surfaceWidth, _surfaceHeight) == pixelBox.SurfaceSize() &&
+               _surfaceWidth <= _renderWidth && _surfaceHeight <= _renderHeight;
+    }
+
+    // The window around the picture: only the bars are cleared, the picture clears its own
+    // rectangle. Drawn on the CPU, clearing wide bars costs a third of a frame, and nothing else
+    // draws there, so there they are cleared only for the first frames after a change of size
+    // or colour (one clear for each buffer the swap may cycle through); a graphics card's
+    // buffers may come back from the swap undefined, and clears cost it next to nothing.
+    private void ClearBars(SceneGraph.Scene scene, int pictureX, int pictureY)
+    {
+        int right = _renderWidth - pictureX - _surfaceWidth, below = _renderHeight - pictureY - _surfaceHeight;
+        if (pictureX <= 0 && pictureY <= 0 && right <= 0 && below <= 0) return;
+        var bar = BarColor(scene);
+        if (bar.R != _lastBarColor.R || bar.G != _lastBarColor.G || bar.B != _lastBarColor.B || bar.A != _lastBarColor.A) _barFramesLeft = BarClearFrames;
+        _lastBarColor = bar;
+        if (_softwareRenderer && _barFramesLeft <= 0) return;
+        _barFramesLeft--;
+        Rlgl.EnableScissorTest();
+        if (pictureX > 0) ClearRect(bar, 0, 0, pictureX, _renderHeight);
+        if (right > 0) ClearRect(bar, pictureX + _surfaceWidth, 0, right, _renderHeight);
+        if (below > 0) ClearRect(bar, 0, 0, _renderWidth, below);
+        if (pictureY > 0) ClearRect(bar, 0, _renderHeight - pictureY, _renderWidth, pictureY);
+        Rlgl.DisableScissorTest();
+    }
+
+    // Frames in a row that clear the bars after a change: more than any swap chain has buffers.
+    private const int BarClearFrames = 4;
+
+    // A clear limited to a rectangle in the window's pixels, y up from the bottom.
+    private static void ClearRect(RlColor color, int x, int y, int width, int height)
+    {
+        Rlgl.Scissor(x, y, width, height);
+        Raylib.ClearBackground(color);
+    }
+
+    private RlColor BarColor(SceneGraph.Scene scene)
+    {
+        var background = Background(scene);
+        return ToBytes(_options.BarColor ?? new Rendering.Color(background.R * 0.6f, background.G * 0.6f, background.B * 0.6f));
+    }
 
     private static Rendering.Color Background(SceneGraph.Scene scene) => scene.MainCamera?.Background ?? new Rendering.Color(0.08f, 0.09f, 0.12f);
 
     // The game's picture, drawn into the surface.
     private void DrawSurface(SceneGraph.Scene scene, GpuTextureCache textures)
     {
-        _renderer.Prepare(scene);
+        _renderer.Prepare(scene, textures);
         Raylib.BeginTextureMode(_surface);
-        DrawPicture(scene, textures);
+        DrawPicture(scene, textures, new UiRenderer.Target(0, 0, _surfaceHeight), clip: false);
         Raylib.EndTextureMode();
         _surfaceIsCurrent = true;
     }
 
-    // The scene and the interface into the bound target (the surface's size), after the shadow pass.
-    private void DrawPicture(SceneGraph.Scene scene, GpuTextureCache textures)
+    // The scene and the interface into the bound target and viewport (the surface's size), after
+    // the shadow pass; with clip, the clear is kept to the viewport (the window's bars stay).
+    private void DrawPicture(SceneGraph.Scene scene, GpuTextureCache textures, UiRenderer.Target target, bool clip)
     {
+        if (clip)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(target.X, target.FramebufferHeight - target.Y - _surfaceHeight, _surfaceWidth, _surfaceHeight);
+        }
         Raylib.ClearBackground(ToBytes(Background(scene) with { A = 1f }));
+        if (clip) Rlgl.DisableScissorTest();
         // Blend colour as usual but keep the target opaque, so screenshots and the copy show no holes.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _renderer.Draw(textures, _surfaceWidth, _surfaceHeight);
-        _ui.Draw(scene, textures);
+        // Back to the picture's own pixels: leaving 3D mode applies the window's scale.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _ui.Draw(scene, textures, target);
         Raylib.EndBlendMode();
     }
 
@@ -326,6 +409,7 @@ public sealed class RaylibPlatform : IPlatform
 
     private void UpdateLayout()
     {
+        _barFramesLeft = BarClearFrames;
         _renderWidth = Math.Max(1, Raylib.GetRenderWidth());
         _renderHeight = Math.Max(1, Raylib.GetRenderHeight());
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -346,6 +430,7 @@ public sealed class RaylibPlatform : IPlatform
     private void EnsureSurface(int width, int height)
     {
         if (width == _surfaceWidth && height == _surfaceHeight && _surface.Id != 0) return;
+        _barFramesLeft = BarClearFrames;
         if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
         _surface = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ladderline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Ladderline.Engine.Rendering.Camera;
-using Material = Ladderline.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
@@ -12,13 +11,20 @@ namespace Ladderline.Engine.RaylibBackend;
 /// Draws every shown mesh renderer of a scene from its main camera: first the shadow casters
 /// into a depth map seen from the sun, then every renderer with the one lit shader, in
 /// render-queue order (lower first), opaque before transparent within a queue, transparent
-/// ones far to near without writing depth. Nothing here allocates per frame once the scene's
-/// meshes and textures are on the card.
+/// ones far to near without writing depth. Opaque renderers of one queue that show the same
+/// mesh with the same surface are drawn together, as copies of one mesh in one instanced draw
+/// (the balls of a kind, their markings, the ladders' cubes, the wall pieces), in both passes:
+/// each draw costs the card as much to set up as a small mesh does to shade. Nothing here
+/// allocates per frame once the scene's meshes and textures are on the card.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Side of the square shadow map, in texels.</summary>
-    public const int ShadowMapSize = 1024;
+    /// <summary>
+    /// Side of the square shadow map, in texels: with the card's filtered comparison, 512 draws
+    /// the field's shadows as 1024 did (to within a percent of the picture's pixels, at its
+    /// edges), and costs less to draw and to read.
+    /// </summary>
+    public const int ShadowMapSize = 512;
 
     /// <summary>The direction sunlight travels: down, toward screen right and slightly toward the goal end.</summary>
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.42f, -1f, 0.30f));
@@ -32,13 +38,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private struct DrawItem
     {
         public MeshRenderer Renderer;
-        public Material? Material;
         public GpuMeshCache.Entry Mesh;
         public Matrix4x4 World;
         public int Queue;
         public bool Transparent;
         public float Distance;
         public int Order;
+        public bool CastShadows;
+        // The surface as the shader takes it; items alike in all of it (and in mesh) share a draw.
+        public Texture2D Albedo;
+        public bool Cutout;
+        public RlColor Tint;
+        public Vector2 Tiling;
+        public Vector2 Offset;
+        public float Gloss;
+    }
+
+    /// <summary>Items drawn by one call: <see cref="Count"/> entries of the batch order from <see cref="First"/>.</summary>
+    private struct Batch
+    {
+        public int First;
+        public int Count;
     }
 
     private static class DrawOrder
@@ -59,31 +79,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitProgram _opaque;
     private readonly LitProgram _cutout;
+    private readonly LitProgram _opaqueCopies;
+    private readonly LitProgram _cutoutCopies;
     private readonly Shader _depth;
+    private readonly Shader _depthCopies;
     private RlMaterial _depthMaterial;
+    private RlMaterial _depthCopiesMaterial;
     private readonly uint _shadowFbo;
     private readonly uint _shadowDepth;
     private readonly Texture2D _white;
     private DrawItem[] _items = new DrawItem[256];
+    // Item indices grouped by batch, each batch's copies' matrices at the same places, and the batches in draw order.
+    private int[] _batchOrder = new int[256];
+    private bool[] _batched = new bool[256];
+    private Matrix4x4[] _transforms = new Matrix4x4[256];
+    private Batch[] _batches = new Batch[256];
+    private int _batchCount;
     private Camera? _camera;
     private int _count;
 
     public SceneRenderer()
     {
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthCopies = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _depthCopies.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthCopies, Shaders.InstanceTransform);
         _shadowFbo = Rlgl.LoadFramebuffer();
         _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        ShadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo);
+        // The lit shader reads the map through the card's own depth comparison.
+        ShadowsAvailable = Rlgl.FramebufferComplete(_shadowFbo) && DepthComparison.Enable(_shadowDepth);
 
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var shadowMap = ShadowsAvailable
             ? new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
             : _white;
-        _opaque = new LitProgram(Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
-        _cutout = new LitProgram(Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
+        _opaque = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
+        _cutout = new LitProgram(Shaders.LitVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
+        _opaqueCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
+        _cutoutCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthCopiesMaterial = Raylib.LoadMaterialDefault();
+        _depthCopiesMaterial.Shader = _depthCopies;
     }
 
     public bool ShadowsAvailable { get; }
@@ -93,14 +130,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int ShadowCastersLastFrame { get; private set; }
 
+    /// <summary>False draws every renderer on its own, as the picture to compare the batched one with.</summary>
+    internal bool DrawsCopiesTogether { get; set; } = true;
+
+    /// <summary>Draw calls of the last frame's lit pass and of its shadow pass.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public int ShadowDrawCallsLastFrame { get; private set; }
+
     /// <summary>Gathers this frame's renderers and draws the shadow map; call before binding the target.</summary>
-    public void Prepare(SceneGraph.Scene scene)
+    public void Prepare(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         Meshes.BeginFrame();
         _count = 0;
+        _batchCount = 0;
         _camera = scene.MainCamera;
         if (_camera is null || !_camera.SceneObject.ActiveInHierarchy) { _camera = null; return; }
-        Collect(scene, _camera.Transform.Position);
+        Collect(scene, textures, _camera.Transform.Position);
+        FormBatches();
         if (ShadowsAvailable) DrawShadows();
     }
 
@@ -126,45 +172,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)));
         _opaque.SetViewPosition(cameraPosition);
         _cutout.SetViewPosition(cameraPosition);
+        _opaqueCopies.SetViewPosition(cameraPosition);
+        _cutoutCopies.SetViewPosition(cameraPosition);
         Rlgl.DisableBackfaceCulling();
 
-        for (int i = 0; i < _count; i++)
+        fixed (Matrix4x4* transforms = _transforms)
         {
-            ref var item = ref _items[i];
-            var m = item.Material;
-            var albedo = _white;
-            bool cutout = item.Transparent;
-            var tint = RlColor.White;
-            Vector2 tiling = Vector2.One, offset = Vector2.Zero;
-            float gloss = 0.2f;
-            if (m is not null)
+            for (int b = 0; b < _batchCount; b++)
             {
-                if (m.MainTexture is { } name && textures.TryGet(name, out var tex, out bool holes))
-                {
-                    albedo = tex;
-                    cutout |= holes;
-                }
-                tint = ToBytes(m.Color);
-                tiling = m.MainTextureScale;
-                offset = m.MainTextureOffset;
-                gloss = Math.Clamp(m.Gloss, 0f, 1f);
+                var batch = _batches[b];
+                ref var item = ref _items[_batchOrder[batch.First]];
+                bool copies = batch.Count > 1;
+                var program = item.Cutout ? (copies ? _cutoutCopies : _cutout) : (copies ? _opaqueCopies : _opaque);
+                program.SetSurface(item.Albedo, item.Tint, item.Tiling, item.Offset, item.Gloss, item.Transparent);
+                if (item.Transparent) Rlgl.DisableDepthMask();
+                if (copies) Raylib.DrawMeshInstanced(item.Mesh.Mesh, program.Material, transforms + batch.First, batch.Count);
+                else Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
+                if (item.Transparent) Rlgl.EnableDepthMask();
             }
-            var program = cutout ? _cutout : _opaque;
-            program.SetSurface(albedo, tint, tiling, offset, gloss, item.Transparent);
-            if (item.Transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
-            if (item.Transparent) Rlgl.EnableDepthMask();
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnLastFrame = _count;
+        DrawCallsLastFrame = _batchCount;
         // Drop the references, so hidden or destroyed objects are not kept alive by the list.
-        for (int i = 0; i < _count; i++) { _items[i].Renderer = null!; _items[i].Material = null; _items[i].Mesh = null!; }
+        for (int i = 0; i < _count; i++) { _items[i].Renderer = null!; _items[i].Mesh = null!; }
         _count = 0;
+        _batchCount = 0;
         _camera = null;
     }
 
-    private void Collect(SceneGraph.Scene scene, Vector3 cameraPosition)
+    private void Collect(SceneGraph.Scene scene, GpuTextureCache textures, Vector3 cameraPosition)
     {
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -180,16 +218,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             ref var item = ref _items[_count++];
             item.Renderer = r;
-            item.Material = material;
             item.Mesh = entry;
             item.World = Matrix4x4.Transpose(world);
             item.Queue = material?.RenderQueue ?? 2000;
             item.Transparent = material is not null && (material.Transparent || material.Color.A < 0.999f);
             item.Distance = Vector3.Distance(Vector3.Transform(entry.Centre, world), cameraPosition);
             item.Order = i;
+            item.CastShadows = r.CastShadows && !item.Transparent;
+            item.Albedo = _white;
+            item.Cutout = item.Transparent;
+            item.Tint = RlColor.White;
+            item.Tiling = Vector2.One;
+            item.Offset = Vector2.Zero;
+            item.Gloss = 0.2f;
+            if (material is not null)
+            {
+                if (material.MainTexture is { } name && textures.TryGet(name, out var tex, out bool holes))
+                {
+                    item.Albedo = tex;
+                    item.Cutout |= holes;
+                }
+                item.Tint = ToBytes(material.Color);
+                item.Tiling = material.MainTextureScale;
+                item.Offset = material.MainTextureOffset;
+                item.Gloss = Math.Clamp(material.Gloss, 0f, 1f);
+            }
         }
         _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
     }
+
+    // Walks the sorted items and gathers, behind each opaque one not yet taken, the later items of
+    // its queue that draw the same mesh the same way: the batch is drawn where its nearest item
+    // stood. Transparent items stay single and in their order, so that they blend right.
+    private void FormBatches()
+    {
+        if (_batchOrder.Length < _count)
+        {
+            int size = Math.Max(_count, _batchOrder.Length * 2);
+            _batchOrder = new int[size];
+            _batched = new bool[size];
+            _transforms = new Matrix4x4[size];
+            _batches = new Batch[size];
+        }
+        Array.Clear(_batched, 0, _count);
+        int placed = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_batched[i]) continue;
+            ref var first = ref _items[i];
+            ref var batch = ref _batches[_batchCount++];
+            batch.First = placed;
+            _batchOrder[placed] = i;
+            _transforms[placed++] = first.World;
+            if (!first.Transparent && DrawsCopiesTogether)
+            {
+                for (int j = i + 1; j < _count; j++)
+                {
+                    ref var other = ref _items[j];
+                    if (other.Queue != first.Queue || other.Transparent) break;
+                    if (_batched[j] || !SameDraw(ref first, ref other)) continue;
+                    _batched[j] = true;
+                    _batchOrder[placed] = j;
+                    _transforms[placed++] = other.World;
+                }
+            }
+            batch.Count = placed - batch.First;
+        }
+    }
+
+    private static bool SameDraw(ref DrawItem a, ref DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.Albedo.Id == b.Albedo.Id && a.Cutout == b.Cutout &&
+        a.CastShadows == b.CastShadows && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
+        a.Tint.A == b.Tint.A && a.Tiling == b.Tiling && a.Offset == b.Offset && a.Gloss == b.Gloss;
 
     private void DrawShadows()
     {
@@ -199,6 +299,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
         _opaque.SetLightViewProjection(lightViewProj);
         _cutout.SetLightViewProjection(lightViewProj);
+        _opaqueCopies.SetLightViewProjection(lightViewProj);
+        _cutoutCopies.SetLightViewProjection(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -211,13 +313,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Outside 3D mode Raylib leaves depth testing (and with it depth writes) off.
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        int casters = 0;
-        for (int i = 0; i < _count; i++)
+        int casters = 0, calls = 0;
+        fixed (Matrix4x4* transforms = _transforms)
         {
-            ref var item = ref _items[i];
-            if (!item.Renderer.CastShadows || item.Transparent) continue;
-            Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, item.World);
-            casters++;
+            for (int b = 0; b < _batchCount; b++)
+            {
+                var batch = _batches[b];
+                ref var item = ref _items[_batchOrder[batch.First]];
+                if (!item.CastShadows) continue;
+                if (batch.Count > 1) Raylib.DrawMeshInstanced(item.Mesh.Mesh, _depthCopiesMaterial, transforms + batch.First, batch.Count);
+                else Raylib.DrawMesh(item.Mesh.Mesh, _depthMaterial, item.World);
+                casters += batch.Count;
+                calls++;
+            }
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -228,6 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         ShadowCastersLastFrame = casters;
+        ShadowDrawCallsLastFrame = calls;
     }
 
     /// <summary>One variant of the lit shader with its material and the places of its uniforms.</summary>
@@ -237,9 +346,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly int _locTiling, _locOffset, _locLightViewProj, _locViewPos, _locGloss, _locTransparent;
         private RlMaterial _material;
 
-        public LitProgram(string fragment, Texture2D white, Texture2D shadowMap, bool shadows)
+        public LitProgram(string vertex, string fragment, Texture2D white, Texture2D shadowMap, bool shadows)
         {
-            _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            // The instanced build takes each copy's matrix where DrawMeshInstanced puts it.
+            int copyMatrix = Raylib.GetShaderLocationAttrib(_shader, Shaders.InstanceTransform);
+            if (copyMatrix >= 0) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = copyMatrix;
             _locTiling = Raylib.GetShaderLocation(_shader, "tiling");
             _locOffset = Raylib.GetShaderLocation(_shader, "offset");
             _locLightViewProj = Raylib.GetShaderLocation(_shader, "lightViewProj");
@@ -290,6 +402,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(_shadowDepth);
         _opaque.Dispose();
         _cutout.Dispose();
+        _opaqueCopies.Dispose();
+        _cutoutCopies.Dispose();
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthCopies);
     }
 }

@@ -2,19 +2,36 @@ namespace Ladderline.Engine.RaylibBackend;
 
 /// <summary>
 /// The one lit shader every material is drawn with, and the depth-only shader of the shadow
-/// pass. Raylib's standard attribute and uniform names are kept, so DrawMesh feeds them.
+/// pass, each in two builds: one mesh a draw (the model matrix a uniform, as DrawMesh feeds it)
+/// and many copies of a mesh a draw (each copy's matrix a vertex attribute, as
+/// DrawMeshInstanced feeds it). Raylib's standard attribute and uniform names are kept.
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The name of the per-copy model matrix of the instanced builds. It sits at attribute
+    /// locations 8 to 11, past every one Raylib gives its standard attributes, since the draw
+    /// leaves it bound in the mesh's vertex array, where a location shared with another
+    /// program's attribute would feed that program the copies' matrices.
+    /// </summary>
+    public const string InstanceTransform = "instanceTransform";
+
+    public const string LitVertex = "#version 330\n" + LitVertexBody;
+    public const string LitInstancedVertex = "#version 330\n#define INSTANCED\n" + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+
+        // The whole transform for a single mesh; the view and projection alone for copies.
+        uniform mat4 mvp;
         uniform mat4 lightViewProj;
         uniform vec2 tiling;
         uniform vec2 offset;
@@ -26,12 +43,21 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactors of the copy's matrix turn normals right under any scale, with no inverse.
+            vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
+            mat3 cofactors = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(c0, cross(c1, c2)));
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragWorld = world.xyz;
             fragTexCoord = vertexTexCoord * tiling + offset;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLight = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -45,7 +71,7 @@ internal static class Shaders
     /// <summary>The lit fragment shader of opaque surfaces without see-through texels.</summary>
     public const string LitFragment = "#version 330\n" + LitFragmentBody;
 
-    // Sun from the upper left with a sky/ground ambient, a soft 3x3 filtered shadow, a highlight
+    // Sun from the upper left with a sky/ground ambient, a soft filtered shadow, a highlight
     // scaled by the material's gloss, and a faint fall-off toward the field's far corners.
     private const string LitFragmentBody = """
         in vec2 fragTexCoord;
@@ -54,7 +80,7 @@ internal static class Shaders
         in vec4 fragLight;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
@@ -75,14 +101,10 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -lightDir), 0.0, 1.0);
             float bias = 0.0012 + 0.0035 * slope;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
+            // The card compares the depth with the four texels around the point and blends the
+            // results: one read softens the edge as nine compared in the shader did, to within a
+            // few pixels of the picture.
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         void main()
@@ -119,6 +141,14 @@ internal static class Shaders
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """

@@ -95,7 +95,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         return [.. list];
     }
 
-    public void Draw(SceneGraph.Scene scene, GpuTextureCache textures)
+    /// <summary>
+    /// Where the picture lies in the bound framebuffer: its top-left pixel, and the framebuffer's
+    /// height (scissor rectangles count from its bottom edge).
+    /// </summary>
+    public readonly record struct Target(int X, int Y, int FramebufferHeight);
+
+    public void Draw(SceneGraph.Scene scene, GpuTextureCache textures, Target target)
     {
         _commands.Clear();
         var canvas = scene.Services.Canvas;
@@ -117,7 +123,10 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (clipping)
                 {
                     int x0 = (int)MathF.Floor(clipMin.X), y0 = (int)MathF.Floor(clipMin.Y);
-                    Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling(clipMax.X) - x0, (int)MathF.Ceiling(clipMax.Y) - y0);
+                    int x1 = (int)MathF.Ceiling(clipMax.X), y1 = (int)MathF.Ceiling(clipMax.Y);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(target.X + x0, target.FramebufferHeight - target.Y - y1, x1 - x0, y1 - y0);
                 }
             }
             if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures);

@@ -5,24 +5,28 @@ using Ladderline.Engine.Storage;
 /// <summary>
 /// The game in a real window inside the test process, for tests that watch the scene while
 /// the X server sends the window real input. Windows live on the <see cref="WindowThread"/>:
-/// open one with <see cref="Run"/>, which runs the test's body there and closes the window after it.
+/// open one with <see cref="Run(VirtualDisplay, string, Action{InProcessWindow})"/>, which runs the test's body there and closes the window after it.
 /// </summary>
 internal sealed class InProcessWindow : IDisposable
 {
     /// <summary>Opens a window titled <paramref name="title"/>, runs <paramref name="body"/> with it on the window thread, and closes it.</summary>
     public static void Run(VirtualDisplay display, string title, Action<InProcessWindow> body) =>
+        Run(display, title, SettingsStore.InMemory(), new GameContent(), body);
+
+    /// <summary>The same, the game starting from <paramref name="store"/> (a stage to show, the progress so far) with the stages of <paramref name="content"/>.</summary>
+    public static void Run(VirtualDisplay display, string title, SettingsStore store, GameContent content, Action<InProcessWindow> body) =>
         WindowThread.Run(() =>
         {
-            using var window = new InProcessWindow(display, title);
+            using var window = new InProcessWindow(display, title, store, content);
             body(window);
         });
 
-    private InProcessWindow(VirtualDisplay display, string title)
+    private InProcessWindow(VirtualDisplay display, string title, SettingsStore store, GameContent content)
     {
         display.Require();
         Title = title;
         Platform = new RaylibPlatform(GameWindow.Options() with { Title = title, Audio = false });
-        Session = new GameSession(Platform, SettingsStore.InMemory(), new GameContent());
+        Session = new GameSession(Platform, store, content);
     }
 
     public string Title { get; }

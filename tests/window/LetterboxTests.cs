@@ -76,6 +76,7 @@ public sealed class LetterboxTests(VirtualDisplay display, ITestOutputHelper out
                     $"the letterbox did not follow the window to {size}: {window.Platform.Box}");
                 window.Frames(4);
                 step++;
+                Assert.True(window.Platform.DrawsStraightIntoWindow, $"at {size} the picture is drawn through the surface and copied, not straight into the window");
 
                 var capture = Path.Combine(dir, $"{step} window {size}.png");
                 (code, _, err) = Tools.Run(import, ["-display", display.Display, "-window", id, capture]);

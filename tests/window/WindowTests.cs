@@ -156,7 +156,8 @@ public sealed class WindowTests(VirtualDisplay display, PulseAudioServer pulse, 
             var (code, _, err) = Tools.Run(xdotool, ["windowsize", id, "900", "700"]);
             Assert.True(code == 0, "xdotool could not resize the window: " + err);
             Assert.True(window.FramesUntil(() => screen.Height == 700), $"the surface did not follow the window: {screen.Width} x {screen.Height}");
-            window.Frames(3);
+            // Past the frames that clear the bars after a change: the capture shows bars that stayed.
+            window.Frames(12);
 
             Assert.InRange(screen.Width, 393, 394);
             var box = window.Platform.Box;
