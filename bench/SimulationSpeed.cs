@@ -28,16 +28,8 @@ internal static class SimulationSpeed
         if (exe is null) report.Skipped($"Wall time, all {stages.Count} stages replayed in a fresh process", "the bench's own executable was not found to start again");
         else
         {
-            var info = new ProcessStartInfo(exe, [ChildFlag, stages.Count.ToString(Report.Invariant)])
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
             var clock = Stopwatch.StartNew();
-            using var child = Process.Start(info)!;
-            child.ErrorDataReceived += static (_, _) => { };
-            child.BeginErrorReadLine();
+            using var child = ChildProcess.Start(new ProcessStartInfo(exe, [ChildFlag, stages.Count.ToString(Report.Invariant)]));
             string? result = null;
             for (string? line; (line = child.StandardOutput.ReadLine()) is not null;)
                 if (line.StartsWith(Marker, StringComparison.Ordinal)) result = line[Marker.Length..].Trim();

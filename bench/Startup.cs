@@ -73,16 +73,8 @@ internal static class Startup
 
     private static (double? LaunchToFrame, string Line, int Exit) Launch(string exe, string flag)
     {
-        var info = new ProcessStartInfo(exe, flag)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         var clock = Stopwatch.StartNew();
-        using var child = Process.Start(info)!;
-        child.ErrorDataReceived += static (_, _) => { };
-        child.BeginErrorReadLine();
+        using var child = ChildProcess.Start(new ProcessStartInfo(exe, flag));
         double? launchToFrame = null;
         string found = "";
         for (string? line; (line = child.StandardOutput.ReadLine()) is not null;)

@@ -24,16 +24,7 @@ internal static class WindowBench
     {
         report.Section("Frame cost in the window: stages in play, beside a bare Raylib loop drawing the same frames");
         var options = GameWindow.Options(static _ => { }) with { Title = "Ladderline bench", TargetFps = 0, Audio = false };
-        RaylibPlatform platform;
-        try
-        {
-            platform = new RaylibPlatform(options);
-        }
-        catch (WindowUnavailableException e)
-        {
-            report.Skipped("Game frame", e.Message);
-            return;
-        }
+        if (BenchWindow.TryOpen(report, options, "Game frame") is not { } platform) return;
 
         int width = options.Width, height = options.Height;
         int capacity = settings.Frames + settings.BlockFrames;
@@ -255,16 +246,7 @@ internal static class WindowBench
                     Audio = false,
                     Multisampling = samples ? Multisampling.Always : Multisampling.Off,
                 };
-                RaylibPlatform platform;
-                try
-                {
-                    platform = new RaylibPlatform(options);
-                }
-                catch (WindowUnavailableException e)
-                {
-                    report.Skipped("Game frame with multisampling", e.Message);
-                    return;
-                }
+                if (BenchWindow.TryOpen(report, options, "Game frame with multisampling") is not { } platform) return;
                 renderer = platform.Renderer ?? "unknown";
                 if (samples && !platform.Multisampled) report.Note("the window asked for 4x samples has none");
                 using var play = StagePlay.Start(platform, content, stage.Number, FrameTime);

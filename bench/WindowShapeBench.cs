@@ -1,4 +1,3 @@
-using Ladderline.Engine.RaylibBackend;
 using Raylib_cs;
 
 namespace Ladderline.Bench;
@@ -25,16 +24,7 @@ internal static class WindowShapeBench
     {
         report.Section("Window shapes: the game's frame in windows with bars, beside the 9:16 window of the same picture");
         var options = GameWindow.Options(static _ => { }) with { Title = "Ladderline bench shapes", TargetFps = 0, Audio = false };
-        RaylibPlatform platform;
-        try
-        {
-            platform = new RaylibPlatform(options);
-        }
-        catch (WindowUnavailableException e)
-        {
-            report.Skipped("Window shapes", e.Message);
-            return;
-        }
+        if (BenchWindow.TryOpen(report, options, "Window shapes") is not { } platform) return;
 
         var sizes = new List<(int Width, int Height)>();
         foreach (var (shape, portrait) in Pairs)
