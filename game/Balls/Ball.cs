@@ -22,6 +22,9 @@ public sealed class Ball : GameComponent
     public Vector3 FirstPosition;
     public SceneObject? ParcelTemplate;
 
+    /// <summary>The parcel the ball is drawn as (its child), made when the ball starts; null when its kind has no parcel.</summary>
+    public Transform? Parcel;
+
     /// <summary>The progress read-out's text and bar, found in the interface when the ball starts.</summary>
     public Text? ProgressText;
     public Slider? ProgressBar;
@@ -65,6 +68,7 @@ public sealed class Ball : GameComponent
             var parcel = Scene.Instantiate(ParcelTemplate, Transform.Position, Ladderline.Engine.Core.Euler.ToQuaternion(0, 180, 0));
             parcel.Transform.SetParent(Transform, keepWorldPose: true);
             parcel.Transform.LocalPosition = Vector3.Zero;
+            Parcel = parcel.Transform;
         }
 
         State.Run.VibrationOn = Scene.Services.Store.GetInt("Vibration") != 1;

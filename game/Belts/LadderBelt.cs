@@ -27,6 +27,8 @@ public sealed class LadderBelt : BeltDrive
         // Straight onto the transform, outside the solver: the physics takes it at its next step.
         var touching = contact.OtherObject.Transform;
         touching.Position += Lift;
+        // The body hops; its parcel is drawn level over the hops.
+        contact.OtherObject.GetComponent<HopSmoothing>()?.Lifted(Lift.Y);
         base.OnContactBegin(contact);
     }
 }

@@ -66,6 +66,7 @@ public static class BallTemplates
         rb.FreezeRotationZ = true;
 
         ball.AddComponent<Ball>();
+        ball.AddComponent<HopSmoothing>();
         return ball;
     }
 

@@ -65,12 +65,15 @@ internal static class CrossingRun
 
     /// <summary>
     /// How a ball rode over the gaps, from the start rail's inner wall to the target rail's:
-    /// its mean speed along the ladder there and its lowest and highest centre. A ball that
-    /// never rode the whole stretch has a speed of NaN.
+    /// its mean speed along the ladder there, its body's lowest and highest centre, and the
+    /// lowest and highest centre of the parcel it is drawn as. A ball that never rode the whole
+    /// stretch has a speed of NaN.
     /// </summary>
-    public readonly record struct Ride(float Speed, float LowestY, float HighestY)
+    public readonly record struct Ride(float Speed, float LowestY, float HighestY, float DrawnLowestY, float DrawnHighestY)
     {
         public float HeightRange => HighestY - LowestY;
+
+        public float DrawnHeightRange => DrawnHighestY - DrawnLowestY;
     }
 
     public sealed record Result(LadderKind Kind, Crossing[] Outcomes, Vector3[] Starts, int Steps, Ride[] Rides)
@@ -129,7 +132,8 @@ internal static class CrossingRun
                 {
                     if (outcome[i] is not null) continue;
                     var p = objects[i].Transform.Position;
-                    rides.Observe(i, p, steps);
+                    var parcel = objects[i].GetComponent<Ball>()!.Parcel ?? throw new InvalidOperationException("a ball without its parcel");
+                    rides.Observe(i, p, parcel.Position.Y, steps);
                     if (Vector3.Distance(p, lastPos[i]) > 0.02f) { lastMoved[i] = steps; lastPos[i] = p; }
                     var verdict = Judge(Kind, p);
                     if (verdict is null && steps - lastMoved[i] > 50) verdict = Crossing.Stuck;
@@ -151,7 +155,7 @@ internal static class CrossingRun
     private sealed class RideTracker
     {
         private readonly LadderKind _kind;
-        private readonly float[] _lastAcross, _enteredAt, _leftAt, _lowest, _highest;
+        private readonly float[] _lastAcross, _enteredAt, _leftAt, _lowest, _highest, _drawnLowest, _drawnHighest;
 
         public RideTracker(LadderKind kind, Vector3[] starts)
         {
@@ -162,9 +166,11 @@ internal static class CrossingRun
             _leftAt = [.. Enumerable.Repeat(float.NaN, n)];
             _lowest = [.. Enumerable.Repeat(float.PositiveInfinity, n)];
             _highest = [.. Enumerable.Repeat(float.NegativeInfinity, n)];
+            _drawnLowest = [.. _lowest];
+            _drawnHighest = [.. _highest];
         }
 
-        public void Observe(int ball, Vector3 p, int step)
+        public void Observe(int ball, Vector3 p, float drawnY, int step)
         {
             var (from, to) = _kind.OverTheGaps;
             float across = _kind.Across(p.X), before = _lastAcross[ball];
@@ -178,6 +184,8 @@ internal static class CrossingRun
                 {
                     _lowest[ball] = MathF.Min(_lowest[ball], p.Y);
                     _highest[ball] = MathF.Max(_highest[ball], p.Y);
+                    _drawnLowest[ball] = MathF.Min(_drawnLowest[ball], drawnY);
+                    _drawnHighest[ball] = MathF.Max(_drawnHighest[ball], drawnY);
                 }
                 if (before < to && across >= to) _leftAt[ball] = Passed(to);
             }
@@ -191,7 +199,7 @@ internal static class CrossingRun
             for (int i = 0; i < rides.Length; i++)
             {
                 float seconds = (_leftAt[i] - _enteredAt[i]) * Ladderline.Engine.Core.Clock.FixedStep;
-                rides[i] = new Ride(along / seconds, _lowest[i], _highest[i]);
+                rides[i] = new Ride(along / seconds, _lowest[i], _highest[i], _drawnLowest[i], _drawnHighest[i]);
             }
             return rides;
         }
