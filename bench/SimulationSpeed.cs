@@ -56,7 +56,8 @@ internal static class SimulationSpeed
             {
                 report.Line("fresh process, side by side, the last: " + parallelLine);
                 report.Line("fresh process, one after another, the last: " + serialLine);
-                report.Figure(sideBySide, FreshFigure(parallelRuns));
+                report.Line("fresh process settings, side by side: " + string.Join(" ", ChildRuntimeSettings(threads).Select(v => v.Name + "=" + v.Value)) + "; one after another: " + string.Join(" ", ChildRuntimeSettings(1).Select(v => v.Name + "=" + v.Value)));
+                report.Figure(sideBySide, FreshFigure(parallelRuns), "under 3 s");
                 report.Figure(oneThread, FreshFigure(serialRuns));
             }
         }
@@ -85,6 +86,7 @@ internal static class SimulationSpeed
     private static string? FreshReplay(string exe, int stages, int threads, List<double> times, ref string? line)
     {
         var info = new ProcessStartInfo(exe, [ChildFlag, stages.ToString(Report.Invariant), threads.ToString(Report.Invariant)]);
+        foreach (var (name, value) in ChildRuntimeSettings(threads)) info.Environment[name] = value;
         var clock = Stopwatch.StartNew();
         using var child = ChildProcess.Start(info);
         string? result = null;
@@ -96,6 +98,23 @@ internal static class SimulationSpeed
         times.Add(launchToExit);
         line = result;
         return null;
+    }
+
+    /// <summary>
+    /// The runtime's settings for a replay child (this one only: the start-up child measures the
+    /// release's defaults). Call counting for the optimising recompile starts at once instead of
+    /// after 100 ms without new compiling, which the sessions' set-up keeps putting off: the
+    /// one-thread replay's play then took 1.7 to 2.0 s instead of 2.0 to 2.4 s. Side by side, a
+    /// collection stops every session: the server collector (a heap and a collecting thread per
+    /// core) with a 64 MB first generation cut the pauses from some 400 ms to under 100 ms and
+    /// the replay from 1.16 to 0.92 s; on one thread it made no difference, or slowed it.
+    /// </summary>
+    private static IEnumerable<(string Name, string Value)> ChildRuntimeSettings(int threads)
+    {
+        yield return ("DOTNET_TC_CallCountingDelayMs", "0");
+        if (threads <= 1) yield break;
+        yield return ("DOTNET_gcServer", "1");
+        yield return ("DOTNET_GCgen0size", "0x4000000");
     }
 
     private static string FreshFigure(List<double> times)
@@ -117,7 +136,8 @@ internal static class SimulationSpeed
         if (args.Length > 1 && int.TryParse(args[1], System.Globalization.NumberStyles.None, Report.Invariant, out int count)) stages = stages.Take(count).ToList();
         int threads = args.Length > 2 && int.TryParse(args[2], System.Globalization.NumberStyles.None, Report.Invariant, out int t) && t > 0 ? t : 1;
         var replay = ReplayAll(content, stages, threads);
-        Console.WriteLine($"{Marker} {Describe(replay)}");
+        // What the collector cost the whole process: with sessions side by side, every pause stops them all.
+        Console.WriteLine($"{Marker} {Describe(replay)}; {GC.GetTotalAllocatedBytes() / 1e6:0} MB allocated, {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of generation 1, {GC.CollectionCount(2)} of 2), {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms paused");
         return replay.Cleared == replay.Stages ? 0 : 3;
     }
 
