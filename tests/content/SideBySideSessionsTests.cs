@@ -1,6 +1,7 @@
 /// <summary>
 /// A session owns all of its game: two sessions on two threads, stepping at the same time,
-/// each clear their own stage with their own counters and stores, as each would alone.
+/// each clear their own stage with their own counters and stores, as each would alone, and
+/// end in exactly the state they reach alone.
 /// </summary>
 public class SideBySideSessionsTests
 {
@@ -32,5 +33,34 @@ public class SideBySideSessionsTests
             Assert.Equal(stage, cleared);
             Assert.Equal(kinds * StageTables.BallsPerBox, total);
         }
+    }
+
+    [Fact]
+    public async Task StagesReplayedOnThreadsSideBySide_EndAsTheyDoOneAfterAnotherOnThisThread()
+    {
+        // Sessions built and stepped at the same time, two of them the same stage: the bench's
+        // side-by-side replay counts on each ending as it would alone.
+        int[] stages = [9, 33, 33, 61];
+        var alone = stages.Distinct().ToDictionary(stage => stage, ReplayToTheEnd);
+
+        using var together = new Barrier(stages.Length);
+        var runs = stages.Select(stage => Task.Factory.StartNew(() =>
+        {
+            together.SignalAndWait();
+            return (Stage: stage, Dump: ReplayToTheEnd(stage));
+        }, TaskCreationOptions.LongRunning)).ToArray();
+
+        foreach (var (stage, dump) in await Task.WhenAll(runs))
+            Assert.True(dump == alone[stage], $"stage {stage} replayed beside other sessions ended otherwise than alone");
+    }
+
+    private static string ReplayToTheEnd(int stage)
+    {
+        using var run = StageRun.Start(stage, Content.Value);
+        foreach (var drag in Content.Value.Get(stage)!.Solution) run.Drag(drag);
+        run.PressPlay();
+        var outcome = run.Run(TimeLimit);
+        Assert.True(outcome.Cleared, $"stage {stage}: not cleared in {TimeLimit} s, with {outcome.InTheBoxes}");
+        return StateDump.Build(run.Game);
     }
 }
