@@ -23,15 +23,27 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
-    [
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Backspace, Key.Backspace),
-        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)((int)KeyboardKey.A + i), Enum.Parse<Key>(((char)('A' + i)).ToString())))
-            .Where(k => k.Item2 is not (Key.R or Key.N)),
-        .. Enumerable.Range(0, 10).Select(i => ((KeyboardKey)((int)KeyboardKey.Zero + i), Key.D0 + i)),
-    ];
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys = MapKeys();
+
+    // Plain loops: this runs just before the window opens, and queries over tuples are compiled at run time.
+    private static (KeyboardKey Raylib, Key Game)[] MapKeys()
+    {
+        var keys = new (KeyboardKey Raylib, Key Game)[7 + 24 + 10];
+        int n = 0;
+        keys[n++] = (KeyboardKey.Space, Key.Space);
+        keys[n++] = (KeyboardKey.R, Key.R);
+        keys[n++] = (KeyboardKey.N, Key.N);
+        keys[n++] = (KeyboardKey.Escape, Key.Escape);
+        keys[n++] = (KeyboardKey.F1, Key.F1);
+        keys[n++] = (KeyboardKey.F11, Key.F11);
+        keys[n++] = (KeyboardKey.Backspace, Key.Backspace);
+        // The other letters follow in the alphabet's order, R and N being listed first.
+        var letter = Key.A;
+        for (int i = 0; i < 26; i++)
+            if ('A' + i is not ('R' or 'N')) keys[n++] = ((KeyboardKey)((int)KeyboardKey.A + i), letter++);
+        for (int i = 0; i < 10; i++) keys[n++] = ((KeyboardKey)((int)KeyboardKey.Zero + i), Key.D0 + i);
+        return keys;
+    }
 
     private const int F11Index = 5;
     private readonly bool[] _tapped = new bool[Keys.Length];
@@ -66,7 +78,24 @@ public sealed class RaylibPlatform : IPlatform
         var warn = _options.Warn ?? (static line => Console.Error.WriteLine("ladderline: " + line));
         _warn = warn;
         RaylibLog.Set(TraceLogLevel.Warning);
-        var opened = WindowOpener.Open(_options);
+        // The sound device opens on a thread of its own while the window opens: each waits on
+        // its own system (the sound server, the display and the driver). What it has to say is
+        // passed on once the window is open, in the order the lines would have come.
+        var audioLines = new List<string>();
+        var audioOpening = _options.Audio
+            ? Task.Factory.StartNew(() => RaylibAudioBackend.Open(audioLines.Add), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
+        WindowOpener.Opened opened;
+        try
+        {
+            opened = WindowOpener.Open(_options);
+        }
+        catch
+        {
+            // No window, no game: the device is closed again before the failure is reported.
+            audioOpening?.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
         Renderer = opened.Renderer;
         _softwareRenderer = GlRenderer.IsSoftware(Renderer);
         Multisampled = opened.Multisampled;
@@ -77,7 +106,12 @@ public sealed class RaylibPlatform : IPlatform
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn);
-        Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
+        if (audioOpening is null) Audio = new SilentAudioBackend("sound turned off");
+        else
+        {
+            Audio = audioOpening.GetAwaiter().GetResult();
+            foreach (var line in audioLines) warn(line);
+        }
         UpdateLayout();
         // Last, so nothing after it can throw and leave its X connection open.
         _quickClicks = X11QuickClicks.Open();

@@ -97,6 +97,7 @@ public static class GameRun
         // session starts, with the file named.
         var contentLines = new List<string>();
         var reading = Task.Run(() => GameContentLoader.Load(options.ContentDirectory, line => { lock (contentLines) contentLines.Add(line); }));
+        if (!options.Headless) GameSessionBuild.WarmUpInBackground();
         GameArt.DrawInBackground();
         Sprites.DrawInBackground();
         GameContent? content = null;
@@ -121,6 +122,7 @@ public static class GameRun
 
         IPlatform platform;
         RaylibPlatform? window = null;
+        Task<GameSessionBuild?>? building = null;
         IScriptPointer? pointer = null;
         if (options.Headless)
         {
@@ -142,9 +144,13 @@ public static class GameRun
                 else Tell(line);
             }
             // A player's start keeps the font's atlas beside the store, so the next start skips rasterising it.
-            window = GameWindow.Open(WindowTell, playerStart
+            var windowOptions = playerStart
                 ? GameWindow.PlayerOptions(store, WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
-                : GameWindow.Options(WindowTell));
+                : GameWindow.Options(WindowTell);
+            // The scene is built on a worker while the window opens (it needs no window until it
+            // starts); it waits there for the stage files, and is dropped if they are broken.
+            building = GameSessionBuild.StartInBackground(store, reading);
+            window = GameWindow.Open(WindowTell, windowOptions);
             if (!ContentRead())
             {
                 window?.Dispose();
@@ -152,7 +158,11 @@ public static class GameRun
             }
             holding = false;
             foreach (var line in heldLines) Tell(line);
-            if (window is null) return CannotStart;
+            if (window is null)
+            {
+                building.GetAwaiter().GetResult()?.Discard();
+                return CannotStart;
+            }
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
             if (script is not null || options.Frames is not null) platform = new FixedFramePlatform(window);
@@ -163,7 +173,9 @@ public static class GameRun
         GameSession started;
         try
         {
-            started = new GameSession(platform, store, stages);
+            started = building?.GetAwaiter().GetResult() is { } built
+                ? new GameSession(platform, built)
+                : new GameSession(platform, store, stages);
         }
         catch (SceneLinkException e)
         {
