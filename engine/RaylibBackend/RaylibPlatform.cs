@@ -102,7 +102,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        if (_options.Fullscreen || (_options.FitScreen && _options.Placement is { Fullscreen: true })) ToggleFullscreen();
+        if (_options.Fullscreen || (_options.FitScreen && opened.Placement is { Fullscreen: true })) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn);

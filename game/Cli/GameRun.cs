@@ -113,12 +113,21 @@ public static class GameRun
         // written to the store, so the stage files are checked before that too.
         if ((options.Headless || options.Settings.Count > 0) && !ContentRead()) return BadUsage;
         string dataDir = options.DataDirectory ?? SettingsStore.DefaultDirectory();
-        var store = SettingsStore.Open(dataDir, Tell);
-        if (options.Settings.Count > 0)
+        // A window's start opens the store on a worker too, while the window opens: what it
+        // says is told at once, and the window's own lines are held until it is open.
+        Task<SettingsStore> storeOpening;
+        if (options.Headless || options.Settings.Count > 0)
         {
-            foreach (var (key, value) in options.Settings) store.SetInt(key, value);
-            store.Save();
+            var opened = SettingsStore.Open(dataDir, Tell);
+            if (options.Settings.Count > 0)
+            {
+                foreach (var (key, value) in options.Settings) opened.SetInt(key, value);
+                opened.Save();
+            }
+            storeOpening = Task.FromResult(opened);
         }
+        else storeOpening = Task.Run(() => SettingsStore.Open(dataDir, Tell));
+        SettingsStore store;
 
         IPlatform platform;
         RaylibPlatform? window = null;
@@ -126,6 +135,7 @@ public static class GameRun
         IScriptPointer? pointer = null;
         if (options.Headless)
         {
+            store = storeOpening.GetAwaiter().GetResult();
             var headless = new HeadlessPlatform();
             platform = headless;
             pointer = new HeadlessScriptPointer(headless);
@@ -145,12 +155,13 @@ public static class GameRun
             }
             // A player's start keeps the font's atlas beside the store, so the next start skips rasterising it.
             var windowOptions = playerStart
-                ? GameWindow.PlayerOptions(store, WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
+                ? GameWindow.PlayerOptions(() => storeOpening.GetAwaiter().GetResult(), WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
                 : GameWindow.Options(WindowTell);
             // The scene is built on a worker while the window opens (it needs no window until it
             // starts); it waits there for the stage files, and is dropped if they are broken.
-            building = GameSessionBuild.StartInBackground(store, reading);
+            building = GameSessionBuild.StartInBackground(storeOpening, reading);
             window = GameWindow.Open(WindowTell, windowOptions);
+            store = storeOpening.GetAwaiter().GetResult();
             if (!ContentRead())
             {
                 window?.Dispose();

@@ -30,9 +30,9 @@ public sealed class GameSessionBuild
         (Objects, _activation) = GameScene.BuildInactive(Scene, content, Pointer);
     }
 
-    /// <summary>Builds on a worker once the stage files are read (null when they are broken), while the caller opens the window.</summary>
-    public static Task<GameSessionBuild?> StartInBackground(SettingsStore store, Task<GameContent?> content) =>
-        Task.Run(() => content.GetAwaiter().GetResult() is { } read ? new GameSessionBuild(store, read) : null);
+    /// <summary>Builds on a worker once the store is open and the stage files are read (null when they are broken), while the caller opens the window.</summary>
+    public static Task<GameSessionBuild?> StartInBackground(Task<SettingsStore> store, Task<GameContent?> content) =>
+        Task.Run(() => content.GetAwaiter().GetResult() is { } read ? new GameSessionBuild(store.GetAwaiter().GetResult(), read) : null);
 
     /// <summary>
     /// Starts a headless session of no stages on a thread of its own, runs its first frame and
