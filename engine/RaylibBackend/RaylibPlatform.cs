@@ -85,6 +85,10 @@ public sealed class RaylibPlatform : IPlatform
         var audioOpening = _options.Audio
             ? Task.Factory.StartNew(() => RaylibAudioBackend.Open(audioLines.Add), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : null;
+        // The font's cached atlas is read, and its mipmaps made, meanwhile too: only its upload needs the window.
+        var atlasRead = _options.FontPath is { } fontPath && _options.FontAtlasCacheDirectory is { } atlasDir
+            ? FontAtlasCache.ReadInBackground(atlasDir, fontPath, UiRenderer.FontBaseSize, UiRenderer.Codepoints())
+            : null;
         WindowOpener.Opened opened;
         try
         {
@@ -94,6 +98,7 @@ public sealed class RaylibPlatform : IPlatform
         {
             // No window, no game: the device is closed again before the failure is reported.
             audioOpening?.GetAwaiter().GetResult().Dispose();
+            atlasRead?.GetAwaiter().GetResult().Atlas?.Dispose();
             throw;
         }
         Renderer = opened.Renderer;
@@ -105,7 +110,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_options.Fullscreen || (_options.FitScreen && opened.Placement is { Fullscreen: true })) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
-        _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn);
+        _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn, atlasRead);
         if (audioOpening is null) Audio = new SilentAudioBackend("sound turned off");
         else
         {
