@@ -325,7 +325,7 @@ public sealed class RaylibPlatform : IPlatform
     private void DrawSurface(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         _renderer.Prepare(scene, textures);
-        Raylib.BeginTextureMode(_surface);
+        Raylib.BeginTextureMode(Surface());
         DrawPicture(scene, textures, new UiRenderer.Target(0, 0, _surfaceHeight), clip: false);
         Raylib.EndTextureMode();
         _surfaceIsCurrent = true;
@@ -355,7 +355,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Writes the last drawn frame (the game's picture, without the bars) to <paramref name="path"/> as PNG.</summary>
     public bool SaveScreenshot(string path)
     {
-        if (_surface.Id == 0 || string.IsNullOrWhiteSpace(path)) return false;
+        if (string.IsNullOrWhiteSpace(path) || Surface().Id == 0) return false;
         // A frame drawn straight into the window is drawn again into the surface: nothing has
         // changed since, so it is the same picture.
         if (!_surfaceIsCurrent && _lastScene is { } scene && _textures is { } textures) DrawSurface(scene, textures);
@@ -468,13 +468,23 @@ public sealed class RaylibPlatform : IPlatform
 
     private void EnsureSurface(int width, int height)
     {
-        if (width == _surfaceWidth && height == _surfaceHeight && _surface.Id != 0) return;
+        if (width == _surfaceWidth && height == _surfaceHeight) return;
         _barFramesLeft = BarClearFrames;
         if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
-        _surface = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        _surface = default;
+        _surfaceIsCurrent = false;
         _surfaceWidth = width;
         _surfaceHeight = height;
+    }
+
+    // The surface's render texture, made when first drawn into: a picture drawn straight into the
+    // window needs one only for a screenshot, and making it was part of every start.
+    private RenderTexture2D Surface()
+    {
+        if (_surface.Id != 0) return _surface;
+        _surface = Raylib.LoadRenderTexture(_surfaceWidth, _surfaceHeight);
+        Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        return _surface;
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -35,11 +35,12 @@ public sealed class GameSessionBuild
         Task.Run(() => content.GetAwaiter().GetResult() is { } read ? new GameSessionBuild(store.GetAwaiter().GetResult(), read) : null);
 
     /// <summary>
-    /// Starts a headless session of no stages on a thread of its own, runs its first frame and
-    /// drops it. Much of the code a session runs as it is built, starts and plays its first
+    /// Starts a headless session of the first stage on a thread of its own, runs its first frame
+    /// and drops it. Much of the code a session runs as it is built, starts and plays its first
     /// frame is compiled only when first run; run here, while the window opens, it is ready
     /// when the real session needs it, instead of being compiled on the window's thread. It
-    /// touches no file and plays no sound (a store in memory, the headless host).
+    /// reads the first stage's file and writes nothing, and plays no sound (a store in memory,
+    /// the headless host).
     /// </summary>
     public static void WarmUpInBackground()
     {
@@ -47,7 +48,7 @@ public sealed class GameSessionBuild
         {
             try
             {
-                using var rehearsal = new GameSession(new HeadlessPlatform(), SettingsStore.InMemory(), new GameContent());
+                using var rehearsal = new GameSession(new HeadlessPlatform(), SettingsStore.InMemory(), RehearsalContent());
                 rehearsal.Loop.Step();
             }
             catch (Exception)
@@ -60,6 +61,25 @@ public sealed class GameSessionBuild
             Name = "session warm-up",
         };
         thread.Start();
+    }
+
+    // The first stage alone, read here rather than waiting for all of them: the rehearsal then
+    // lays a stage's balls, belts and ladders too. No stage at all when it cannot be read.
+    private static GameContent RehearsalContent()
+    {
+        var content = new GameContent();
+        if (GameContentLoader.FindContentDir() is not { } dir) return content;
+        var path = Path.Combine(dir, GameContentLoader.StagesFolder, "01.json");
+        if (RegularFile.Read(path, GameContentLoader.MaxFileBytes).Bytes is not { } bytes) return content;
+        try
+        {
+            content.Add(StageFileParser.Parse(System.Text.Encoding.UTF8.GetString(bytes), 1, path));
+        }
+        catch (ContentException)
+        {
+            // The real load reports it.
+        }
+        return content;
     }
 
     public GameState State { get; } = new();
