@@ -3,6 +3,7 @@ using Ladderline.Engine.Hosting;
 using Ladderline.Engine.Input;
 using Ladderline.Engine.SceneGraph;
 using Ladderline.Engine.Storage;
+using Ladderline.Engine.UI;
 
 namespace Ladderline.Game.Session;
 
@@ -50,6 +51,8 @@ public sealed class GameSessionBuild
             {
                 using var rehearsal = new GameSession(new HeadlessPlatform(), SettingsStore.InMemory(), RehearsalContent());
                 rehearsal.Loop.Step();
+                // And the interface's drawing commands gathered, as the window gathers them to draw.
+                rehearsal.Scene.Services.Canvas?.CollectDrawCommands(new List<UiDrawCommand>(256));
             }
             catch (Exception)
             {
