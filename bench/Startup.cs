@@ -6,9 +6,10 @@ namespace Ladderline.Bench;
 /// <summary>
 /// Start-up to the first drawn frame, as a whole process, beside a bare Raylib-cs program: the
 /// bench starts itself again in one of two child modes, in turns. The game's does what the
-/// game's entry point does, in its order (loads the stage files, opens a settings store on disk,
-/// opens the game's window, builds the session, runs its first frame); the bare one opens a
-/// 540 x 960 window with Raylib-cs alone and draws one cleared frame. Each says so on its
+/// game's entry point does, in its order (reads the stage files, opens a settings store on disk
+/// and builds the scene on workers while it opens the game's window, then starts the session
+/// and runs its first frame); the bare one opens a 540 x 960 window with Raylib-cs alone and
+/// draws one cleared frame. Each says so on its
 /// output the moment its frame has been drawn, and the parent times from the launch to that
 /// line. Both are started from the same executable, the same way, so the ratio is the game's
 /// own start-up over what any Raylib-cs program pays.
@@ -117,28 +118,32 @@ internal static class Startup
     public static int Child()
     {
         long main = Stopwatch.GetTimestamp();
-        // As the entry point does: the stage files read and the pictures drawn on the thread pool while the store and the window open.
+        // As the entry point does: the stage files read, a session rehearsed and the pictures drawn on workers while the store and the window open.
         var reading = Task.Run(static () => GameContentLoader.Load(null, static _ => { }));
+        GameSessionBuild.WarmUpInBackground();
         GameArt.DrawInBackground();
         Sprites.DrawInBackground();
         // A store on disk as the game keeps one, in a folder of its own (a first run), not the player's.
         var dataDir = Path.Combine(Path.GetTempPath(), "ladderline-bench-" + Environment.ProcessId.ToString(Report.Invariant));
-        var store = SettingsStore.Open(dataDir, static _ => { });
+        var storeOpening = Task.Run(() => SettingsStore.Open(dataDir, static _ => { }));
         long opened = Stopwatch.GetTimestamp();
+        // As the entry point does: the scene built on a worker while the window opens.
+        var building = GameSessionBuild.StartInBackground(storeOpening, reading);
         // The font's atlas is kept where a player's start keeps it: in the data folder's cache, here one of the bench's that outlives the runs.
         var platform = GameWindow.Open(static _ => { }, GameWindow.Options(static _ => { }) with { FontAtlasCacheDirectory = FontCacheDirectory });
         if (platform is null) return 1;
         long window = Stopwatch.GetTimestamp();
-        var content = reading.GetAwaiter().GetResult() ?? new GameContent();
+        var build = building.GetAwaiter().GetResult();
+        if (build is null) return 1;
         long loaded = Stopwatch.GetTimestamp();
         long built, drawn;
-        using (var session = new GameSession(platform, store, content))
+        using (var session = new GameSession(platform, build))
         {
             built = Stopwatch.GetTimestamp();
             session.Loop.Step();
             drawn = Stopwatch.GetTimestamp();
             static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("0.0", Report.Invariant);
-            Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: store {Ms(main, opened)}, window {Ms(opened, window)}, waiting for the stage files after it {Ms(window, loaded)}, scene {Ms(loaded, built)}, first frame {Ms(built, drawn)}");
+            Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: before the window {Ms(main, opened)}, window {Ms(opened, window)}, waiting for the stage files and the scene's build after it {Ms(window, loaded)}, scene's start {Ms(loaded, built)}, first frame {Ms(built, drawn)}");
             Console.Out.Flush();
         }
         try { Directory.Delete(dataDir, recursive: true); }

@@ -17,7 +17,20 @@ public sealed class AudioSystem
         Backend.SetVolume(_volume);
     }
 
-    public IAudioBackend Backend { get; }
+    public IAudioBackend Backend { get; private set; }
+
+    /// <summary>
+    /// Plays through <paramref name="backend"/> from now on, handing it every clip registered so
+    /// far and the volume: a scene is built before its window's sound device is there.
+    /// </summary>
+    public void UseBackend(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        if (ReferenceEquals(backend, Backend)) return;
+        Backend = backend;
+        foreach (var clip in _clips.Values) backend.Load(clip.Name, clip.Samples, clip.SampleRate);
+        backend.SetVolume(_volume);
+    }
 
     /// <summary>The global listener volume, clamped to 0..1 (a NaN counts as 0).</summary>
     public float Volume

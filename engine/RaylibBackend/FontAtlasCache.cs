@@ -40,8 +40,65 @@ internal static unsafe class FontAtlasCache
         return key.ToString();
     }
 
+    /// <summary>
+    /// A cached atlas read from its file with its mipmaps made: everything of loading it but the
+    /// upload, which needs the window's graphics context. It holds native memory until
+    /// <see cref="Upload"/> or <see cref="Dispose"/>.
+    /// </summary>
+    internal sealed class ReadAtlas : IDisposable
+    {
+        public int BaseSize, Padding, GlyphCount, Width, Height, Levels;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public byte* Pixels;
+
+        /// <summary>The font with its texture on the card, or null when the card took none; the memory is the font's or freed either way.</summary>
+        public Font? Upload()
+        {
+            var atlas = new Image { Data = Pixels, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Pixels = null;
+            if (texture.Id == 0)
+            {
+                Dispose();
+                return null;
+            }
+            var font = new Font { BaseSize = BaseSize, GlyphPadding = Padding, GlyphCount = GlyphCount, Glyphs = Glyphs, Recs = Recs, Texture = texture };
+            Glyphs = null;
+            Recs = null;
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (Pixels is not null) Raylib.MemFree(Pixels);
+            if (Glyphs is not null) Raylib.MemFree(Glyphs);
+            if (Recs is not null) Raylib.MemFree(Recs);
+            Pixels = null;
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="fontPath"/>'s cached atlas on a worker (no graphics context needed),
+    /// so that the window, once open, only uploads it: started before the window opens.
+    /// </summary>
+    public static Task<(string File, string Key, ReadAtlas? Atlas)> ReadInBackground(string directory, string fontPath, int baseSize, int[] codepoints) =>
+        Task.Run(() =>
+        {
+            string file = FileFor(directory, fontPath);
+            if (!File.Exists(fontPath)) return (file, "", (ReadAtlas?)null);
+            string key = KeyFor(fontPath, baseSize, codepoints);
+            return (file, key, TryRead(file, key));
+        });
+
     /// <summary>The cached atlas as a font with its texture on the card, or null when there is none that fits <paramref name="key"/>.</summary>
-    public static Font? TryLoad(string file, string key)
+    public static Font? TryLoad(string file, string key) => TryRead(file, key)?.Upload();
+
+    /// <summary>The cached atlas read and made ready for the card, or null when there is none that fits <paramref name="key"/>.</summary>
+    public static ReadAtlas? TryRead(string file, string key)
     {
         byte[] bytes;
         try
@@ -54,7 +111,7 @@ internal static unsafe class FontAtlasCache
         return Parse(bytes, key);
     }
 
-    private static Font? Parse(ReadOnlySpan<byte> data, string key)
+    private static ReadAtlas? Parse(ReadOnlySpan<byte> data, string key)
     {
         var keyBytes = Encoding.UTF8.GetBytes(key);
         int at = 0;
@@ -93,16 +150,11 @@ internal static unsafe class FontAtlasCache
         var pixels = (byte*)Raylib.MemAlloc((uint)chainBytes);
         data.Slice(at, (int)pixelBytes).CopyTo(new Span<byte>(pixels, (int)pixelBytes));
         MipmapChain.Fill(pixels, width, height, levels, 2);
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
+        return new ReadAtlas
         {
-            Raylib.MemFree(glyphs);
-            Raylib.MemFree(recs);
-            return null;
-        }
-        return new Font { BaseSize = baseSize, GlyphPadding = padding, GlyphCount = glyphCount, Glyphs = glyphs, Recs = recs, Texture = texture };
+            BaseSize = baseSize, Padding = padding, GlyphCount = glyphCount, Width = width, Height = height, Levels = levels,
+            Glyphs = glyphs, Recs = recs, Pixels = pixels,
+        };
     }
 
     /// <summary>

@@ -23,15 +23,27 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
-    [
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Backspace, Key.Backspace),
-        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)((int)KeyboardKey.A + i), Enum.Parse<Key>(((char)('A' + i)).ToString())))
-            .Where(k => k.Item2 is not (Key.R or Key.N)),
-        .. Enumerable.Range(0, 10).Select(i => ((KeyboardKey)((int)KeyboardKey.Zero + i), Key.D0 + i)),
-    ];
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys = MapKeys();
+
+    // Plain loops: this runs just before the window opens, and queries over tuples are compiled at run time.
+    private static (KeyboardKey Raylib, Key Game)[] MapKeys()
+    {
+        var keys = new (KeyboardKey Raylib, Key Game)[7 + 24 + 10];
+        int n = 0;
+        keys[n++] = (KeyboardKey.Space, Key.Space);
+        keys[n++] = (KeyboardKey.R, Key.R);
+        keys[n++] = (KeyboardKey.N, Key.N);
+        keys[n++] = (KeyboardKey.Escape, Key.Escape);
+        keys[n++] = (KeyboardKey.F1, Key.F1);
+        keys[n++] = (KeyboardKey.F11, Key.F11);
+        keys[n++] = (KeyboardKey.Backspace, Key.Backspace);
+        // The other letters follow in the alphabet's order, R and N being listed first.
+        var letter = Key.A;
+        for (int i = 0; i < 26; i++)
+            if ('A' + i is not ('R' or 'N')) keys[n++] = ((KeyboardKey)((int)KeyboardKey.A + i), letter++);
+        for (int i = 0; i < 10; i++) keys[n++] = ((KeyboardKey)((int)KeyboardKey.Zero + i), Key.D0 + i);
+        return keys;
+    }
 
     private const int F11Index = 5;
     private readonly bool[] _tapped = new bool[Keys.Length];
@@ -66,18 +78,45 @@ public sealed class RaylibPlatform : IPlatform
         var warn = _options.Warn ?? (static line => Console.Error.WriteLine("ladderline: " + line));
         _warn = warn;
         RaylibLog.Set(TraceLogLevel.Warning);
-        var opened = WindowOpener.Open(_options);
+        // The sound device opens on a thread of its own while the window opens: each waits on
+        // its own system (the sound server, the display and the driver). What it has to say is
+        // passed on once the window is open, in the order the lines would have come.
+        var audioLines = new List<string>();
+        var audioOpening = _options.Audio
+            ? Task.Factory.StartNew(() => RaylibAudioBackend.Open(audioLines.Add), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : null;
+        // The font's cached atlas is read, and its mipmaps made, meanwhile too: only its upload needs the window.
+        var atlasRead = _options.FontPath is { } fontPath && _options.FontAtlasCacheDirectory is { } atlasDir
+            ? FontAtlasCache.ReadInBackground(atlasDir, fontPath, UiRenderer.FontBaseSize, UiRenderer.Codepoints())
+            : null;
+        WindowOpener.Opened opened;
+        try
+        {
+            opened = WindowOpener.Open(_options);
+        }
+        catch
+        {
+            // No window, no game: the device is closed again before the failure is reported.
+            audioOpening?.GetAwaiter().GetResult().Dispose();
+            atlasRead?.GetAwaiter().GetResult().Atlas?.Dispose();
+            throw;
+        }
         Renderer = opened.Renderer;
         _softwareRenderer = GlRenderer.IsSoftware(Renderer);
         Multisampled = opened.Multisampled;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
-        if (_options.Fullscreen || (_options.FitScreen && _options.Placement is { Fullscreen: true })) ToggleFullscreen();
+        if (_options.Fullscreen || (_options.FitScreen && opened.Placement is { Fullscreen: true })) ToggleFullscreen();
 
         _renderer = new SceneRenderer();
-        _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn);
-        Audio = _options.Audio ? RaylibAudioBackend.Open(warn) : new SilentAudioBackend("sound turned off");
+        _ui = new UiRenderer(_options.FontPath, _options.FontAtlasCacheDirectory, warn, atlasRead);
+        if (audioOpening is null) Audio = new SilentAudioBackend("sound turned off");
+        else
+        {
+            Audio = audioOpening.GetAwaiter().GetResult();
+            foreach (var line in audioLines) warn(line);
+        }
         UpdateLayout();
         // Last, so nothing after it can throw and leave its X connection open.
         _quickClicks = X11QuickClicks.Open();
@@ -286,7 +325,7 @@ public sealed class RaylibPlatform : IPlatform
     private void DrawSurface(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         _renderer.Prepare(scene, textures);
-        Raylib.BeginTextureMode(_surface);
+        Raylib.BeginTextureMode(Surface());
         DrawPicture(scene, textures, new UiRenderer.Target(0, 0, _surfaceHeight), clip: false);
         Raylib.EndTextureMode();
         _surfaceIsCurrent = true;
@@ -316,7 +355,7 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Writes the last drawn frame (the game's picture, without the bars) to <paramref name="path"/> as PNG.</summary>
     public bool SaveScreenshot(string path)
     {
-        if (_surface.Id == 0 || string.IsNullOrWhiteSpace(path)) return false;
+        if (string.IsNullOrWhiteSpace(path) || Surface().Id == 0) return false;
         // A frame drawn straight into the window is drawn again into the surface: nothing has
         // changed since, so it is the same picture.
         if (!_surfaceIsCurrent && _lastScene is { } scene && _textures is { } textures) DrawSurface(scene, textures);
@@ -429,13 +468,23 @@ public sealed class RaylibPlatform : IPlatform
 
     private void EnsureSurface(int width, int height)
     {
-        if (width == _surfaceWidth && height == _surfaceHeight && _surface.Id != 0) return;
+        if (width == _surfaceWidth && height == _surfaceHeight) return;
         _barFramesLeft = BarClearFrames;
         if (_surface.Id != 0) Raylib.UnloadRenderTexture(_surface);
-        _surface = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        _surface = default;
+        _surfaceIsCurrent = false;
         _surfaceWidth = width;
         _surfaceHeight = height;
+    }
+
+    // The surface's render texture, made when first drawn into: a picture drawn straight into the
+    // window needs one only for a screenshot, and making it was part of every start.
+    private RenderTexture2D Surface()
+    {
+        if (_surface.Id != 0) return _surface;
+        _surface = Raylib.LoadRenderTexture(_surfaceWidth, _surfaceHeight);
+        Raylib.SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        return _surface;
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -22,6 +22,12 @@ public sealed record RaylibPlatformOptions
     /// <summary>A remembered placement for a <see cref="FitScreen"/> window; it is used when it lies on a monitor, and its fullscreen flag adds to <see cref="Fullscreen"/>.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>
+    /// Where the remembered placement comes from when it is known only once the window is open
+    /// (read from a store that opens meanwhile): asked once, then, in place of <see cref="Placement"/>.
+    /// </summary>
+    public Func<WindowPlacement?>? PlacementSource { get; init; }
+
     /// <summary>Multisample anti-aliasing; by default where a graphics card draws.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.OnGpu;
 

@@ -26,7 +26,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <param name="fontPath">The TrueType font; null keeps Raylib's built-in one.</param>
     /// <param name="atlasCacheDir">Where the rasterised atlas is kept between starts (<see cref="FontAtlasCache"/>); null rasterises at every start.</param>
     /// <param name="warn">Hears, in one line, of a font that cannot be read.</param>
-    public UiRenderer(string? fontPath, string? atlasCacheDir, Action<string> warn)
+    /// <param name="atlasRead">The cached atlas as <see cref="FontAtlasCache.ReadInBackground"/> read it while the window opened, to upload instead of reading it here.</param>
+    public UiRenderer(string? fontPath, string? atlasCacheDir, Action<string> warn,
+        Task<(string File, string Key, FontAtlasCache.ReadAtlas? Atlas)>? atlasRead = null)
     {
         _font = Raylib.GetFontDefault();
         if (fontPath is null) return;
@@ -41,7 +43,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             cacheFile = FontAtlasCache.FileFor(atlasCacheDir, fontPath);
             key = FontAtlasCache.KeyFor(fontPath, FontBaseSize, codepoints);
-            if (FontAtlasCache.TryLoad(cacheFile, key) is { } cached)
+            var read = atlasRead?.GetAwaiter().GetResult();
+            if (read is { } early && (early.File != cacheFile || early.Key != key))
+            {
+                early.Atlas?.Dispose();
+                read = null;
+            }
+            if ((read is { } got ? got.Atlas : FontAtlasCache.TryRead(cacheFile, key))?.Upload() is { } cached)
             {
                 // It comes with its mipmaps.
                 _font = cached;

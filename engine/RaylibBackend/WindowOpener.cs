@@ -9,8 +9,8 @@ namespace Ladderline.Engine.RaylibBackend;
 /// </summary>
 internal static class WindowOpener
 {
-    /// <summary>What was opened: the GL renderer's name (null when unknown) and whether the window is multisampled.</summary>
-    public readonly record struct Opened(string? Renderer, bool Multisampled);
+    /// <summary>What was opened: the GL renderer's name (null when unknown), whether the window is multisampled, and the remembered placement it was given.</summary>
+    public readonly record struct Opened(string? Renderer, bool Multisampled, WindowPlacement? Placement);
 
     /// <summary>Opens and shows the window; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public static Opened Open(RaylibPlatformOptions options)
@@ -27,10 +27,11 @@ internal static class WindowOpener
             if (!TryInit(options, samples: true)) Init(options, samples: false);
             renderer = GlRenderer.Name();
         }
-        if (options.FitScreen) Place(options.Placement);
+        var placement = options.FitScreen ? options.PlacementSource?.Invoke() ?? options.Placement : options.Placement;
+        if (options.FitScreen) Place(placement);
         SetIcon(options.IconPath);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new Opened(renderer, GlRenderer.Samples() > 1);
+        return new Opened(renderer, GlRenderer.Samples() > 1, placement);
     }
 
     private static void Init(RaylibPlatformOptions options, bool samples)
@@ -53,12 +54,14 @@ internal static class WindowOpener
             if (problem is not null) throw new WindowUnavailableException("no window could be opened: " + problem);
         }
         var level = RaylibLog.Quiet();
+        var compose = X11ComposeTable.SkipForOpening();
         try
         {
             Raylib.InitWindow(Math.Max(WindowPlacement.MinWidth, options.Width), Math.Max(WindowPlacement.MinHeight, options.Height), options.Title);
         }
         finally
         {
+            X11ComposeTable.Restore(compose);
             RaylibLog.Restore(level);
             X11Display.Release(held);
         }

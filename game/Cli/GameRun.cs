@@ -97,6 +97,7 @@ public static class GameRun
         // session starts, with the file named.
         var contentLines = new List<string>();
         var reading = Task.Run(() => GameContentLoader.Load(options.ContentDirectory, line => { lock (contentLines) contentLines.Add(line); }));
+        if (!options.Headless) GameSessionBuild.WarmUpInBackground();
         GameArt.DrawInBackground();
         Sprites.DrawInBackground();
         GameContent? content = null;
@@ -112,18 +113,29 @@ public static class GameRun
         // written to the store, so the stage files are checked before that too.
         if ((options.Headless || options.Settings.Count > 0) && !ContentRead()) return BadUsage;
         string dataDir = options.DataDirectory ?? SettingsStore.DefaultDirectory();
-        var store = SettingsStore.Open(dataDir, Tell);
-        if (options.Settings.Count > 0)
+        // A window's start opens the store on a worker too, while the window opens: what it
+        // says is told at once, and the window's own lines are held until it is open.
+        Task<SettingsStore> storeOpening;
+        if (options.Headless || options.Settings.Count > 0)
         {
-            foreach (var (key, value) in options.Settings) store.SetInt(key, value);
-            store.Save();
+            var opened = SettingsStore.Open(dataDir, Tell);
+            if (options.Settings.Count > 0)
+            {
+                foreach (var (key, value) in options.Settings) opened.SetInt(key, value);
+                opened.Save();
+            }
+            storeOpening = Task.FromResult(opened);
         }
+        else storeOpening = Task.Run(() => SettingsStore.Open(dataDir, Tell));
+        SettingsStore store;
 
         IPlatform platform;
         RaylibPlatform? window = null;
+        Task<GameSessionBuild?>? building = null;
         IScriptPointer? pointer = null;
         if (options.Headless)
         {
+            store = storeOpening.GetAwaiter().GetResult();
             var headless = new HeadlessPlatform();
             platform = headless;
             pointer = new HeadlessScriptPointer(headless);
@@ -142,9 +154,14 @@ public static class GameRun
                 else Tell(line);
             }
             // A player's start keeps the font's atlas beside the store, so the next start skips rasterising it.
-            window = GameWindow.Open(WindowTell, playerStart
-                ? GameWindow.PlayerOptions(store, WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
-                : GameWindow.Options(WindowTell));
+            var windowOptions = playerStart
+                ? GameWindow.PlayerOptions(() => storeOpening.GetAwaiter().GetResult(), WindowTell) with { FontAtlasCacheDirectory = GameWindow.CacheDirectory(dataDir) }
+                : GameWindow.Options(WindowTell);
+            // The scene is built on a worker while the window opens (it needs no window until it
+            // starts); it waits there for the stage files, and is dropped if they are broken.
+            building = GameSessionBuild.StartInBackground(storeOpening, reading);
+            window = GameWindow.Open(WindowTell, windowOptions);
+            store = storeOpening.GetAwaiter().GetResult();
             if (!ContentRead())
             {
                 window?.Dispose();
@@ -152,7 +169,11 @@ public static class GameRun
             }
             holding = false;
             foreach (var line in heldLines) Tell(line);
-            if (window is null) return CannotStart;
+            if (window is null)
+            {
+                building.GetAwaiter().GetResult()?.Discard();
+                return CannotStart;
+            }
             platform = window;
             if (script is not null) pointer = new WindowScriptPointer(window);
             if (script is not null || options.Frames is not null) platform = new FixedFramePlatform(window);
@@ -163,7 +184,9 @@ public static class GameRun
         GameSession started;
         try
         {
-            started = new GameSession(platform, store, stages);
+            started = building?.GetAwaiter().GetResult() is { } built
+                ? new GameSession(platform, built)
+                : new GameSession(platform, store, stages);
         }
         catch (SceneLinkException e)
         {

@@ -26,7 +26,11 @@ public static class GameScene
     /// <summary>The camera sits a little toward -z, so the field's middle lies between the top and bottom bars.</summary>
     public const float CameraZ = -0.6f;
 
-    public static GameObjects Build(Scene scene, GameContent content, PointerRouter pointer)
+    /// <summary>
+    /// Builds the scene with its load still open: nothing is created or enabled until the
+    /// returned activation is disposed, so the building needs no window and may run on a worker.
+    /// </summary>
+    public static (GameObjects Objects, IDisposable Activation) BuildInactive(Scene scene, GameContent content, PointerRouter pointer)
     {
         GamePhysics.Configure(scene.Physics.Layers);
         GameArt.Register(scene);
@@ -34,45 +38,56 @@ public static class GameScene
         BallTemplates.Register(scene);
         LadderTemplates.Register(scene);
 
-        using (scene.BeginLoad())
+        var load = scene.BeginLoad();
+        try
         {
-            BuildCamera(scene);
-            var startup = scene.CreateObject("GameStartup");
-            startup.AddComponent<GameStartup>();
-            GameSounds.BuildSoundManager(scene);
-
-            FieldBuilder.BuildField(scene);
-            var rails = FieldBuilder.BuildRails(scene);
-            var walls = scene.CreateObject("WallLayout");
-            walls.AddComponent<WallLayout>().Placers = [.. rails.Select(r => r.GetComponent<LadderPlacer>()!)];
-            var separators = scene.CreateObject("Separators");
-
-            var container = scene.CreateObject("Stages");
-            var stages = container.AddComponent<StageSwitcher>();
-            container.AddComponent<PresetLadders>();
-            var stageBuilder = new StageContentBuilder(scene);
-            for (int n = 1; n <= StageTables.StageCount; n++)
-                stageBuilder.BuildStage(container, n, content.Get(n));
-
-            var hud = HudBuilder.Build(scene, pointer, content);
-            stages.FirstTutorial = hud.TutorialUnit;
-            stages.SecondTutorial = hud.TutorialUnit2;
-            stages.StageListButton = hud.StageSelectButton;
-            stages.NextButton = hud.NextButton;
-            stages.FailurePanel = hud.FailurePanel;
-
-            return new GameObjects
-            {
-                StageContainer = container,
-                Rails = rails,
-                NextButton = hud.NextButton,
-                FailurePanel = hud.FailurePanel,
-                StageSelectButton = hud.StageSelectButton,
-                TutorialUnit = hud.TutorialUnit,
-                TutorialUnit2 = hud.TutorialUnit2,
-                Separators = separators,
-            };
+            return (Populate(scene, content, pointer), load);
         }
+        catch
+        {
+            load.Dispose();
+            throw;
+        }
+    }
+
+    private static GameObjects Populate(Scene scene, GameContent content, PointerRouter pointer)
+    {
+        BuildCamera(scene);
+        var startup = scene.CreateObject("GameStartup");
+        startup.AddComponent<GameStartup>();
+        GameSounds.BuildSoundManager(scene);
+
+        FieldBuilder.BuildField(scene);
+        var rails = FieldBuilder.BuildRails(scene);
+        var walls = scene.CreateObject("WallLayout");
+        walls.AddComponent<WallLayout>().Placers = [.. rails.Select(r => r.GetComponent<LadderPlacer>()!)];
+        var separators = scene.CreateObject("Separators");
+
+        var container = scene.CreateObject("Stages");
+        var stages = container.AddComponent<StageSwitcher>();
+        container.AddComponent<PresetLadders>();
+        var stageBuilder = new StageContentBuilder(scene);
+        for (int n = 1; n <= StageTables.StageCount; n++)
+            stageBuilder.BuildStage(container, n, content.Get(n));
+
+        var hud = HudBuilder.Build(scene, pointer, content);
+        stages.FirstTutorial = hud.TutorialUnit;
+        stages.SecondTutorial = hud.TutorialUnit2;
+        stages.StageListButton = hud.StageSelectButton;
+        stages.NextButton = hud.NextButton;
+        stages.FailurePanel = hud.FailurePanel;
+
+        return new GameObjects
+        {
+            StageContainer = container,
+            Rails = rails,
+            NextButton = hud.NextButton,
+            FailurePanel = hud.FailurePanel,
+            StageSelectButton = hud.StageSelectButton,
+            TutorialUnit = hud.TutorialUnit,
+            TutorialUnit2 = hud.TutorialUnit2,
+            Separators = separators,
+        };
     }
 
     private static void BuildCamera(Scene scene)

@@ -27,9 +27,13 @@ public static class GameWindow
     /// <summary>The folder inside the player's data folder for what is made once and kept between starts (the font's atlas).</summary>
     public static string CacheDirectory(string dataDir) => Path.Combine(dataDir, "cache");
 
-    /// <summary>The window of a player's start: where it was last closed when that still fits the screen, else the largest 9:16 window the screen takes.</summary>
-    public static RaylibPlatformOptions PlayerOptions(SettingsStore store, Action<string>? warn = null) =>
-        Options(warn) with { FitScreen = true, Placement = StoredPlacement(store) };
+    /// <summary>
+    /// The window of a player's start: where it was last closed when that still fits the screen,
+    /// else the largest 9:16 window the screen takes. The store is asked for once the window is
+    /// open, so it may be opening meanwhile.
+    /// </summary>
+    public static RaylibPlatformOptions PlayerOptions(Func<SettingsStore> store, Action<string>? warn = null) =>
+        Options(warn) with { FitScreen = true, PlacementSource = () => StoredPlacement(store()) };
 
     /// <summary>The placement kept in <paramref name="store"/>, or null when it has none.</summary>
     public static WindowPlacement? StoredPlacement(SettingsStore store)

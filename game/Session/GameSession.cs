@@ -16,19 +16,26 @@ public sealed class GameSession : IDisposable
     /// <param name="platform">The backend: the window or the headless host.</param>
     /// <param name="store">The settings store the game reads and saves its progress in.</param>
     /// <param name="content">The stage files.</param>
-    /// <param name="prepare">Runs on the services after the backend is attached and before the scene is built (a test's screen size).</param>
+    /// <param name="prepare">Runs on the services after the backend is attached and before the scene starts (a test's screen size).</param>
     public GameSession(IPlatform platform, SettingsStore store, GameContent content, Action<SceneServices>? prepare = null)
+        : this(platform, new GameSessionBuild(store, content), prepare)
+    {
+    }
+
+    /// <summary>Starts a session on a scene built ahead (see <see cref="GameSessionBuild"/>): attaches the backend, then creates and enables the scene's objects.</summary>
+    /// <exception cref="SceneLinkException">The built scene left a <see cref="SceneLinkAttribute"/> field unset.</exception>
+    public GameSession(IPlatform platform, GameSessionBuild build, Action<SceneServices>? prepare = null)
     {
         Platform = platform;
-        Scene = new Scene(new SceneServices { Store = store });
-        Scene.Services.Add(State);
-        Scene.Services.Audio = new Ladderline.Engine.Audio.AudioSystem(platform.Audio);
-        GameSounds.Register(Scene.Services.Audio);
+        State = build.State;
+        Scene = build.Scene;
+        Pointer = build.Pointer;
+        Objects = build.Objects;
+        Scene.Services.Audio.UseBackend(platform.Audio);
         platform.Attach(Scene);
         prepare?.Invoke(Scene.Services);
-        Pointer = new PointerRouter(Scene);
         Loop = new GameLoop(platform, Scene);
-        Objects = GameScene.Build(Scene, content, Pointer);
+        build.Activate();
 
         // A link the builders forgot would otherwise show up much later as a button that does
         // nothing; nothing has started yet, so stop here and give back what this session holds.
@@ -44,7 +51,7 @@ public sealed class GameSession : IDisposable
     public IPlatform Platform { get; }
 
     /// <summary>What the game's components share: the run, progress, walls, tutorials, sounds and interface requests.</summary>
-    public GameState State { get; } = new();
+    public GameState State { get; }
     public Scene Scene { get; }
     public PointerRouter Pointer { get; }
     public GameLoop Loop { get; }
