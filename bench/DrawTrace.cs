@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ladderline.Engine.Rendering;
+using Ladderline.Engine.UI;
 using EngineMesh = Ladderline.Engine.Rendering.Mesh;
 using Material = Ladderline.Engine.Rendering.Material;
 
@@ -30,7 +31,9 @@ internal struct DrawRecord
 /// and, per frame, the meshes in the order the renderer draws them (render queue, opaque before
 /// transparent, opaque near to far, transparent far to near), with the opaque ones of a queue
 /// that show one mesh the same way moved behind the first of them, as the renderer batches
-/// them. The bare Raylib loop replays it without the engine.
+/// them; and the interface's drawing commands of the frame (rectangles, sprites and texts, back
+/// to front), with each sprite's texture among the recorded ones. The bare Raylib loop replays
+/// it without the engine.
 /// </summary>
 internal sealed class DrawTrace
 {
@@ -45,12 +48,18 @@ internal sealed class DrawTrace
     private float[] _distance = new float[512];
     private int[] _queue = new int[512];
     private readonly Comparison<int> _drawOrder;
+    private readonly List<UiDrawCommand> _interface;
+    private readonly List<int> _interfaceTextures;
+    private readonly List<int> _interfaceStarts = [];
+    private readonly List<UiDrawCommand> _interfaceScratch = new(256);
 
     public DrawTrace(int expectedFrames, int expectedItems)
     {
         _records = new List<DrawRecord>(expectedFrames * expectedItems);
         _worlds = new List<Matrix4x4>(expectedFrames * expectedItems);
         _drawOrder = DrawOrder;
+        _interface = new List<UiDrawCommand>(expectedFrames * 64);
+        _interfaceTextures = new List<int>(expectedFrames * 64);
     }
 
     public List<EngineMesh> Meshes { get; } = [];
@@ -76,7 +85,21 @@ internal sealed class DrawTrace
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_worlds)[start..end];
     }
 
+    /// <summary>The interface's commands of frame <paramref name="frame"/>, back to front.</summary>
+    public ReadOnlySpan<UiDrawCommand> Interface(int frame) => Slice(_interface, _interfaceStarts, frame);
+
+    /// <summary>Beside each of <see cref="Interface"/>'s commands, its sprite's texture among <see cref="Textures"/>, or -1 for a plain colour.</summary>
+    public ReadOnlySpan<int> InterfaceTextures(int frame) => Slice(_interfaceTextures, _interfaceStarts, frame);
+
+    private static ReadOnlySpan<T> Slice<T>(List<T> list, List<int> starts, int frame)
+    {
+        int start = starts[frame];
+        int end = frame + 1 < starts.Count ? starts[frame + 1] : list.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[start..end];
+    }
+
     public int MaxItems { get; private set; }
+    public int MaxInterfaceCommands { get; private set; }
 
     /// <summary>Takes what the scene's main camera would draw now, gathered as the renderer gathers it.</summary>
     public void Capture(Ladderline.Engine.SceneGraph.Scene scene)
@@ -152,6 +175,24 @@ internal sealed class DrawTrace
             _records[firstAt] = head;
         }
         MaxItems = Math.Max(MaxItems, count);
+        CaptureInterface(scene);
+    }
+
+    // The interface as the window draws it after the scene: the canvas lays itself out from the
+    // scene's state alone, so collecting again gives the commands of the frame just drawn.
+    private void CaptureInterface(Ladderline.Engine.SceneGraph.Scene scene)
+    {
+        _interfaceStarts.Add(_interface.Count);
+        _interfaceScratch.Clear();
+        var canvas = scene.Services.Canvas;
+        if (canvas is null || !canvas.SceneObject.ActiveInHierarchy) return;
+        canvas.CollectDrawCommands(_interfaceScratch);
+        foreach (var c in _interfaceScratch)
+        {
+            _interface.Add(c);
+            _interfaceTextures.Add(c.Kind == UiDrawKind.Rect && c.Sprite is { } sprite ? TextureIndex(scene, sprite) : -1);
+        }
+        MaxInterfaceCommands = Math.Max(MaxInterfaceCommands, _interfaceScratch.Count);
     }
 
     private void Add(DrawRecord record)
@@ -191,9 +232,11 @@ internal sealed class DrawTrace
         return Meshes.Count - 1;
     }
 
-    private int TextureIndex(Ladderline.Engine.SceneGraph.Scene scene, Material? m)
+    private int TextureIndex(Ladderline.Engine.SceneGraph.Scene scene, Material? m) =>
+        m?.MainTexture is { } name ? TextureIndex(scene, name) : -1;
+
+    private int TextureIndex(Ladderline.Engine.SceneGraph.Scene scene, string name)
     {
-        if (m?.MainTexture is not { } name) return -1;
         if (_textureIndex.TryGetValue(name, out int i)) return i;
         if (!scene.Textures.TryGet(name, out var image)) { _textureIndex[name] = -1; return -1; }
         Textures.Add(image);
