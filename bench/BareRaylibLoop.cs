@@ -211,14 +211,22 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        if (_batched) DrawInterface(_trace.Interface(index), _trace.InterfaceTextures(index));
+        if (_batched) DrawInterface(_trace.Interface(index), _trace.InterfaceSprites(index));
         Raylib.EndDrawing();
     }
 
     // The interface as the game draws it, with Raylib's own 2D calls: a scissor for each run of
-    // commands with one clip, rectangles turned about their centres, texts line by line.
-    private void DrawInterface(ReadOnlySpan<UiDrawCommand> commands, ReadOnlySpan<int> textures)
+    // commands with one clip, rectangles turned about their centres (the plain ones reading the
+    // corner texture's solid part, the corners that one texture turned over), texts line by line.
+    private void DrawInterface(ReadOnlySpan<UiDrawCommand> commands, ReadOnlySpan<InterfaceSprite> sprites)
     {
+        int sheet = _trace.InterfaceSheet;
+        if (sheet >= 0)
+        {
+            var t = _textures[sheet];
+            float margin = MathF.Max(1f, t.Width / 48f), size = MathF.Max(1f, t.Width / 8f);
+            Raylib.SetShapesTexture(t, new Rectangle(t.Width - margin - size, margin, size, size));
+        }
         // In the window's pixels, y down: leaving 3D mode brought back the shadow pass's projection.
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, _height, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -248,16 +256,23 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 if (size.X <= 0 || size.Y <= 0) continue;
                 var centre = (c.Min + c.Max) * 0.5f;
                 var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-                if (textures[i] >= 0)
+                var sprite = sprites[i];
+                if (sprite.Texture >= 0)
                 {
-                    var tex = _textures[textures[i]];
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, size * 0.5f, c.Rotation, tint);
+                    var tex = _textures[sprite.Texture];
+                    var source = new Rectangle(0, 0, sprite.FlipX ? -tex.Width : tex.Width, sprite.FlipY ? tex.Height : -tex.Height);
+                    Raylib.DrawTexturePro(tex, source, dest, size * 0.5f, c.Rotation, tint);
                 }
                 else Raylib.DrawRectanglePro(dest, size * 0.5f, c.Rotation, tint);
             }
             else if (c.Text is { Length: > 0 } text) DrawText(c, text, tint);
         }
         if (clipping) Raylib.EndScissorMode();
+        if (sheet >= 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShapesTexture(_white, new Rectangle(0, 0, 1, 1));
+        }
     }
 
     private void DrawText(in UiDrawCommand c, string text, RlColor tint)

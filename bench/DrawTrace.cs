@@ -26,6 +26,9 @@ internal struct DrawRecord
     public int BatchCount;
 }
 
+/// <summary>An interface sprite as the game draws it: a recorded texture, turned over along x or y (-1: a plain colour).</summary>
+internal readonly record struct InterfaceSprite(int Texture, bool FlipX, bool FlipY);
+
 /// <summary>
 /// What the game's scene drew, frame by frame, as plain data: the distinct meshes and textures
 /// and, per frame, the meshes in the order the renderer draws them (render queue, opaque before
@@ -49,7 +52,7 @@ internal sealed class DrawTrace
     private int[] _queue = new int[512];
     private readonly Comparison<int> _drawOrder;
     private readonly List<UiDrawCommand> _interface;
-    private readonly List<int> _interfaceTextures;
+    private readonly List<InterfaceSprite> _interfaceTextures;
     private readonly List<int> _interfaceStarts = [];
     private readonly List<UiDrawCommand> _interfaceScratch = new(256);
 
@@ -59,7 +62,7 @@ internal sealed class DrawTrace
         _worlds = new List<Matrix4x4>(expectedFrames * expectedItems);
         _drawOrder = DrawOrder;
         _interface = new List<UiDrawCommand>(expectedFrames * 64);
-        _interfaceTextures = new List<int>(expectedFrames * 64);
+        _interfaceTextures = new List<InterfaceSprite>(expectedFrames * 64);
     }
 
     public List<EngineMesh> Meshes { get; } = [];
@@ -88,8 +91,11 @@ internal sealed class DrawTrace
     /// <summary>The interface's commands of frame <paramref name="frame"/>, back to front.</summary>
     public ReadOnlySpan<UiDrawCommand> Interface(int frame) => Slice(_interface, _interfaceStarts, frame);
 
-    /// <summary>Beside each of <see cref="Interface"/>'s commands, its sprite's texture among <see cref="Textures"/>, or -1 for a plain colour.</summary>
-    public ReadOnlySpan<int> InterfaceTextures(int frame) => Slice(_interfaceTextures, _interfaceStarts, frame);
+    /// <summary>Beside each of <see cref="Interface"/>'s commands, its sprite as the game draws it, from <see cref="Textures"/>.</summary>
+    public ReadOnlySpan<InterfaceSprite> InterfaceSprites(int frame) => Slice(_interfaceTextures, _interfaceStarts, frame);
+
+    /// <summary>The texture whose solid part the game's plain interface rectangles read (so they share the corners' draw), or -1.</summary>
+    public int InterfaceSheet { get; private set; } = -1;
 
     private static ReadOnlySpan<T> Slice<T>(List<T> list, List<int> starts, int frame)
     {
@@ -187,10 +193,16 @@ internal sealed class DrawTrace
         var canvas = scene.Services.Canvas;
         if (canvas is null || !canvas.SceneObject.ActiveInHierarchy) return;
         canvas.CollectDrawCommands(_interfaceScratch);
+        InterfaceSheet = TextureIndex(scene, UiTextures.CornerTopLeft);
         foreach (var c in _interfaceScratch)
         {
             _interface.Add(c);
-            _interfaceTextures.Add(c.Kind == UiDrawKind.Rect && c.Sprite is { } sprite ? TextureIndex(scene, sprite) : -1);
+            if (c.Kind == UiDrawKind.Rect && c.Sprite is { } sprite)
+            {
+                int texture = TextureIndex(scene, Ladderline.Engine.RaylibBackend.UiRenderer.Unmirrored(sprite, out bool flipX, out bool flipY));
+                _interfaceTextures.Add(new InterfaceSprite(texture, flipX, flipY));
+            }
+            else _interfaceTextures.Add(new InterfaceSprite(-1, false, false));
         }
         MaxInterfaceCommands = Math.Max(MaxInterfaceCommands, _interfaceScratch.Count);
     }
