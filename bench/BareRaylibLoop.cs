@@ -37,7 +37,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly bool _batched;
     private readonly int _shadowMapSize;
     private readonly Lit _opaque, _cutout;
-    private readonly Lit? _opaqueCopies, _cutoutCopies;
+    private readonly Lit? _opaqueCopies, _cutoutCopies, _plain, _plainCopies;
     private readonly Shader _depth, _depthCopies;
     private RlMaterial _depthMaterial, _depthCopiesMaterial;
     private readonly uint _shadowFbo, _shadowDepth;
@@ -85,6 +85,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _cutout = new Lit(Shaders.LitVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
             _opaqueCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
             _cutoutCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+            _plain = new Lit(Shaders.LitVertex, Shaders.LitUntexturedFragment, shadowMap, shadows, _shadowMapSize);
+            _plainCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitUntexturedFragment, shadowMap, shadows, _shadowMapSize);
         }
         else
         {
@@ -143,6 +145,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
         Raylib.SetShaderValueMatrix(_opaque.Shader, _opaque.LightViewProj, lightViewProj);
         Raylib.SetShaderValueMatrix(_cutout.Shader, _cutout.LightViewProj, lightViewProj);
+        if (_opaqueCopies is not null) Raylib.SetShaderValueMatrix(_opaqueCopies.Shader, _opaqueCopies.LightViewProj, lightViewProj);
+        if (_cutoutCopies is not null) Raylib.SetShaderValueMatrix(_cutoutCopies.Shader, _cutoutCopies.LightViewProj, lightViewProj);
+        if (_plain is not null) Raylib.SetShaderValueMatrix(_plain.Shader, _plain.LightViewProj, lightViewProj);
+        if (_plainCopies is not null) Raylib.SetShaderValueMatrix(_plainCopies.Shader, _plainCopies.LightViewProj, lightViewProj);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
@@ -186,6 +192,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.SetShaderValue(_cutout.Shader, _cutout.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_opaqueCopies is not null) Raylib.SetShaderValue(_opaqueCopies.Shader, _opaqueCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_cutoutCopies is not null) Raylib.SetShaderValue(_cutoutCopies.Shader, _cutoutCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        if (_plain is not null) Raylib.SetShaderValue(_plain.Shader, _plain.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        if (_plainCopies is not null) Raylib.SetShaderValue(_plainCopies.Shader, _plainCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         fixed (Matrix4x4* transforms = worlds)
         {
             for (int i = 0; i < items.Length; i++)
@@ -193,7 +201,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 ref readonly var item = ref items[i];
                 if (_batched && item.BatchCount == 0) continue;
                 bool copies = _batched && item.BatchCount > 1;
-                var lit = item.Cutout ? (copies ? _cutoutCopies! : _cutout) : (copies ? _opaqueCopies! : _opaque);
+                var lit = item.Cutout ? (copies ? _cutoutCopies! : _cutout)
+                    : _batched && item.Texture < 0 ? (copies ? _plainCopies! : _plain!)
+                    : (copies ? _opaqueCopies! : _opaque);
                 lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
                 lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
                 var tiling = item.Tiling;
@@ -412,6 +422,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.UnloadShader(_cutout.Shader);
         if (_opaqueCopies is not null) Raylib.UnloadShader(_opaqueCopies.Shader);
         if (_cutoutCopies is not null) Raylib.UnloadShader(_cutoutCopies.Shader);
+        if (_plain is not null) Raylib.UnloadShader(_plain.Shader);
+        if (_plainCopies is not null) Raylib.UnloadShader(_plainCopies.Shader);
         Raylib.UnloadShader(_depth);
         if (_batched) Raylib.UnloadShader(_depthCopies);
         if (_ownsFont) Raylib.UnloadFont(_font);

@@ -81,6 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _cutout;
     private readonly LitProgram _opaqueCopies;
     private readonly LitProgram _cutoutCopies;
+    private readonly LitProgram _plain;
+    private readonly LitProgram _plainCopies;
     private readonly Shader _depth;
     private readonly Shader _depthCopies;
     private RlMaterial _depthMaterial;
@@ -117,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout = new LitProgram(Shaders.LitVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
         _opaqueCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
         _cutoutCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
+        _plain = new LitProgram(Shaders.LitVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
+        _plainCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthCopiesMaterial = Raylib.LoadMaterialDefault();
@@ -137,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCallsLastFrame { get; private set; }
     public int ShadowDrawCallsLastFrame { get; private set; }
 
-    /// <summary>Gathers this frame's renderers and draws the shadow map; call before binding the target.</summary>
+    /// <summary>Gathers this frame's renderers; then <see cref="DrawShadowMap"/> and <see cref="Draw"/>.</summary>
     public void Prepare(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         Meshes.BeginFrame();
@@ -147,7 +151,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is null || !_camera.SceneObject.ActiveInHierarchy) { _camera = null; return; }
         Collect(scene, textures, _camera.Transform.Position);
         FormBatches();
-        if (ShadowsAvailable) DrawShadows();
+    }
+
+    /// <summary>
+    /// Draws the gathered shadow casters into the shadow map, then binds the window's framebuffer
+    /// again with the viewport given (in its pixels, y up). Under software rendering it costs a
+    /// millisecond less once the window's picture has been cleared: call it after that clear.
+    /// </summary>
+    public void DrawShadowMap(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
+    {
+        if (ShadowsAvailable && _camera is not null) DrawShadows(viewportX, viewportY, viewportWidth, viewportHeight);
     }
 
     /// <summary>Draws the gathered renderers into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels, which the caller has cleared.</summary>
@@ -174,6 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.SetViewPosition(cameraPosition);
         _opaqueCopies.SetViewPosition(cameraPosition);
         _cutoutCopies.SetViewPosition(cameraPosition);
+        _plain.SetViewPosition(cameraPosition);
+        _plainCopies.SetViewPosition(cameraPosition);
         Rlgl.DisableBackfaceCulling();
 
         fixed (Matrix4x4* transforms = _transforms)
@@ -183,7 +198,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var batch = _batches[b];
                 ref var item = ref _items[_batchOrder[batch.First]];
                 bool copies = batch.Count > 1;
-                var program = item.Cutout ? (copies ? _cutoutCopies : _cutout) : (copies ? _opaqueCopies : _opaque);
+                var program = item.Cutout ? (copies ? _cutoutCopies : _cutout)
+                    : item.Albedo.Id == _white.Id ? (copies ? _plainCopies : _plain)
+                    : (copies ? _opaqueCopies : _opaque);
                 program.SetSurface(item.Albedo, item.Tint, item.Tiling, item.Offset, item.Gloss, item.Transparent);
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(item.Mesh.Mesh, program.Material, transforms + batch.First, batch.Count);
@@ -291,7 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         a.CastShadows == b.CastShadows && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
         a.Tint.A == b.Tint.A && a.Tiling == b.Tiling && a.Offset == b.Offset && a.Gloss == b.Gloss;
 
-    private void DrawShadows()
+    private void DrawShadows(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
         var eye = ShadowCentre - LightDirection * 16f;
         var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
@@ -301,6 +318,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.SetLightViewProjection(lightViewProj);
         _opaqueCopies.SetLightViewProjection(lightViewProj);
         _cutoutCopies.SetLightViewProjection(lightViewProj);
+        _plain.SetLightViewProjection(lightViewProj);
+        _plainCopies.SetLightViewProjection(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -330,9 +349,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
-        // Back to the window's own size: Rlgl's framebuffer size is still the last render
+        // Back to the caller's viewport, given: Rlgl's framebuffer size is still the last render
         // texture's after a resize, which would draw the frame into a corner of the window.
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(viewportX, viewportY, viewportWidth, viewportHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         ShadowCastersLastFrame = casters;
@@ -404,6 +423,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.Dispose();
         _opaqueCopies.Dispose();
         _cutoutCopies.Dispose();
+        _plain.Dispose();
+        _plainCopies.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthCopies);
     }
