@@ -194,6 +194,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         if (_cutoutCopies is not null) Raylib.SetShaderValue(_cutoutCopies.Shader, _cutoutCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_plain is not null) Raylib.SetShaderValue(_plain.Shader, _plain.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_plainCopies is not null) Raylib.SetShaderValue(_plainCopies.Shader, _plainCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        // Like the game, the batched loop draws opaque surfaces unblended.
+        bool blending = true;
         fixed (Matrix4x4* transforms = worlds)
         {
             for (int i = 0; i < items.Length; i++)
@@ -213,12 +215,19 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 Raylib.SetShaderValue(lit.Shader, lit.Offset, &offset, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(lit.Shader, lit.Gloss, &gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(lit.Shader, lit.Transparent, &transparent, ShaderUniformDataType.Float);
+                if (_batched && item.Transparent != blending)
+                {
+                    blending = item.Transparent;
+                    if (blending) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(_meshes[item.Mesh], lit.Material, transforms + i, item.BatchCount);
                 else Raylib.DrawMesh(_meshes[item.Mesh], lit.Material, item.World);
                 if (item.Transparent) Rlgl.EnableDepthMask();
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         if (_batched) DrawInterface(_trace.Interface(index), _trace.InterfaceSprites(index));

@@ -191,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plainCopies.SetViewPosition(cameraPosition);
         Rlgl.DisableBackfaceCulling();
 
+        bool blending = true;
         fixed (Matrix4x4* transforms = _transforms)
         {
             for (int b = 0; b < _batchCount; b++)
@@ -202,12 +203,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     : item.Albedo.Id == _white.Id ? (copies ? _plainCopies : _plain)
                     : (copies ? _opaqueCopies : _opaque);
                 program.SetSurface(item.Albedo, item.Tint, item.Tiling, item.Offset, item.Gloss, item.Transparent);
+                // Opaque surfaces write alpha 1, which blends to themselves: unblended, software
+                // rendering spares reading back and mixing every pixel they cover.
+                if (item.Transparent != blending)
+                {
+                    blending = item.Transparent;
+                    if (blending) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(item.Mesh.Mesh, program.Material, transforms + batch.First, batch.Count);
                 else Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
                 if (item.Transparent) Rlgl.EnableDepthMask();
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnLastFrame = _count;
