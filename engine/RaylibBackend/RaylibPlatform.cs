@@ -228,6 +228,13 @@ public sealed class RaylibPlatform : IPlatform
         set => _renderer.DrawsCopiesTogether = value;
     }
 
+    /// <summary>False draws each interface sprite from its own texture, to compare pictures with.</summary>
+    internal bool DrawsInterfaceFromOneSheet
+    {
+        get => _ui.DrawsFromOneSheet;
+        set => _ui.DrawsFromOneSheet = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass.</summary>
     public (int Lit, int Shadow) DrawCallsLastFrame => (_renderer.DrawCallsLastFrame, _renderer.ShadowDrawCallsLastFrame);
 

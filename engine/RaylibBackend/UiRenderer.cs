@@ -83,6 +83,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     public bool HasGameFont => _ownsFont;
+
+    /// <summary>False draws every sprite from its own texture and plain rectangles from a white texel, as the picture to compare the shared sheet's with.</summary>
+    internal bool DrawsFromOneSheet { get; set; } = true;
     public int CommandsLastFrame { get; private set; }
 
     /// <summary>The characters the atlas holds: printable Latin-1 and the typographic quotes, dashes, ellipsis and bullet.</summary>
@@ -111,7 +114,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Plain rectangles read the solid inner corner of the quarter disc, so that they and the
         // corners (all drawn from that one texture) go to the card as one draw: a draw costs
         // software rendering more than the few pixels a panel's piece covers.
-        bool sharedSheet = textures.TryGet(UiTextures.CornerTopLeft, out var corner) && corner.Width == corner.Height;
+        Texture2D corner = default;
+        bool sharedSheet = DrawsFromOneSheet && textures.TryGet(UiTextures.CornerTopLeft, out corner) && corner.Width == corner.Height;
         if (sharedSheet) Raylib.SetShapesTexture(corner, SolidPart(corner.Width));
         bool clipping = false;
         Vector2 clipMin = default, clipMax = default;
@@ -134,7 +138,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                     Rlgl.Scissor(target.X + x0, target.FramebufferHeight - target.Y - y1, x1 - x0, y1 - y0);
                 }
             }
-            if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures);
+            if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures, sharedSheet);
             else if (c.Text is { Length: > 0 } text) DrawText(c, text);
         }
         if (clipping) Raylib.EndScissorMode();
@@ -173,7 +177,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawRect(in UiDrawCommand c, GpuTextureCache textures)
+    private static void DrawRect(in UiDrawCommand c, GpuTextureCache textures, bool sharedSheet)
     {
         var size = c.Max - c.Min;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -182,7 +186,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var origin = size * 0.5f;
         var tint = ToBytes(c.Color);
         if (tint.A == 0) return;
-        if (c.Sprite is { } sprite && textures.TryGet(Unmirrored(sprite, out bool flipX, out bool flipY), out var tex))
+        bool flipX = false, flipY = false;
+        if (c.Sprite is { } sprite && textures.TryGet(sharedSheet ? Unmirrored(sprite, out flipX, out flipY) : sprite, out var tex))
         {
             // On the card textures lie upside down for the 3D pass (v up); a negative height draws them upright.
             var source = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? tex.Height : -tex.Height);
