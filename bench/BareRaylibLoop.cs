@@ -194,8 +194,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         if (_cutoutCopies is not null) Raylib.SetShaderValue(_cutoutCopies.Shader, _cutoutCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_plain is not null) Raylib.SetShaderValue(_plain.Shader, _plain.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_plainCopies is not null) Raylib.SetShaderValue(_plainCopies.Shader, _plainCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        // Like the game, the batched loop draws opaque surfaces unblended.
-        bool blending = true;
+        // Like the game, the batched loop draws opaque surfaces unblended, and culls the back faces of closed ones.
+        bool blending = true, culling = false;
         fixed (Matrix4x4* transforms = worlds)
         {
             for (int i = 0; i < items.Length; i++)
@@ -220,6 +220,12 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                     blending = item.Transparent;
                     if (blending) Rlgl.EnableColorBlend();
                     else Rlgl.DisableColorBlend();
+                }
+                if (_batched && item.Culled != culling)
+                {
+                    culling = item.Culled;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
                 }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(_meshes[item.Mesh], lit.Material, transforms + i, item.BatchCount);

@@ -21,6 +21,8 @@ internal struct DrawRecord
     /// <summary>Drawn by the lit shader that can discard: transparent, or its texture has holes.</summary>
     public bool Cutout;
     public bool CastShadows;
+    /// <summary>Drawn with back faces culled, as the game draws closed, solid, unmirrored surfaces.</summary>
+    public bool Culled;
     public int Queue;
     /// <summary>How many records from this one on the game draws as copies in one call (0 for the copies after the first).</summary>
     public int BatchCount;
@@ -42,6 +44,8 @@ internal sealed class DrawTrace
 {
     private readonly Dictionary<EngineMesh, (int Version, int Index)> _meshIndex = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _textureIndex = new(StringComparer.Ordinal);
+    private readonly List<bool> _meshClosed = [];
+    private readonly Dictionary<(Vector3, Vector3), int> _edges = [];
     private readonly List<DrawRecord> _records;
     private readonly List<Matrix4x4> _worlds;
     private bool[] _taken = new bool[512];
@@ -149,6 +153,7 @@ internal sealed class DrawTrace
             item.Transparent = m is not null && (m.Transparent || m.Color.A < 0.999f);
             item.Cutout = item.Transparent || (item.Texture >= 0 && Textures[item.Texture].HasCutout);
             item.CastShadows = r.CastShadows;
+            item.Culled = _meshClosed[item.Mesh] && !item.Cutout && world.GetDeterminant() > 0f;
             _distance[count] = Vector3.Distance(Vector3.Transform(Centre(mesh), world), CameraPosition);
             _queue[count] = m?.RenderQueue ?? 2000;
             item.Queue = _queue[count];
@@ -215,7 +220,7 @@ internal sealed class DrawTrace
 
     private static bool SameDraw(in DrawRecord a, in DrawRecord b) =>
         a.Mesh == b.Mesh && a.Texture == b.Texture && a.Tint.Equals(b.Tint) && a.Tiling == b.Tiling && a.Offset == b.Offset &&
-        a.Gloss == b.Gloss && a.Cutout == b.Cutout && a.CastShadows == b.CastShadows;
+        a.Gloss == b.Gloss && a.Cutout == b.Cutout && a.CastShadows == b.CastShadows && a.Culled == b.Culled;
 
     // The renderer's order: render queue, opaque before transparent, opaque near to far and
     // transparent far to near, then as gathered.
@@ -240,6 +245,7 @@ internal sealed class DrawTrace
         if (mesh.Normals.Length == mesh.Vertices.Length) copy.SetNormals(mesh.Normals);
         else copy.RecalculateNormals();
         Meshes.Add(copy);
+        _meshClosed.Add(Ladderline.Engine.RaylibBackend.GpuMeshCache.IsClosed(copy.Vertices, copy.Triangles, _edges));
         _meshIndex[mesh] = (mesh.Version, Meshes.Count - 1);
         return Meshes.Count - 1;
     }

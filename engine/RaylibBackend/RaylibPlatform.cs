@@ -228,6 +228,13 @@ public sealed class RaylibPlatform : IPlatform
         set => _renderer.DrawsCopiesTogether = value;
     }
 
+    /// <summary>False draws the back faces of closed meshes too, to compare pictures with.</summary>
+    internal bool CullsHiddenFaces
+    {
+        get => _renderer.CullsHiddenFaces;
+        set => _renderer.CullsHiddenFaces = value;
+    }
+
     /// <summary>False draws each interface sprite from its own texture, to compare pictures with.</summary>
     internal bool DrawsInterfaceFromOneSheet
     {

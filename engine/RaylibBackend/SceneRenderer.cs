@@ -45,6 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         public int Order;
         public bool CastShadows;
+        /// <summary>Drawn with back faces culled: opaque, solid (no holes to see them through), closed, and not mirrored.</summary>
+        public bool Culled;
         // The surface as the shader takes it; items alike in all of it (and in mesh) share a draw.
         public Texture2D Albedo;
         public bool Cutout;
@@ -137,6 +139,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False draws every renderer on its own, as the picture to compare the batched one with.</summary>
     internal bool DrawsCopiesTogether { get; set; } = true;
 
+    /// <summary>False draws the back faces of closed surfaces too, as the picture to compare the culled one with.</summary>
+    internal bool CullsHiddenFaces { get; set; } = true;
+
     /// <summary>Draw calls of the last frame's lit pass and of its shadow pass.</summary>
     public int DrawCallsLastFrame { get; private set; }
     public int ShadowDrawCallsLastFrame { get; private set; }
@@ -189,7 +194,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutoutCopies.SetViewPosition(cameraPosition);
         _plain.SetViewPosition(cameraPosition);
         _plainCopies.SetViewPosition(cameraPosition);
+        // Back faces are drawn but where a surface is known closed: then they lie behind its
+        // front faces, and a box's underside drawn before its top would be shaded for nothing.
         Rlgl.DisableBackfaceCulling();
+        bool culling = false;
 
         bool blending = true;
         fixed (Matrix4x4* transforms = _transforms)
@@ -210,6 +218,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     blending = item.Transparent;
                     if (blending) Rlgl.EnableColorBlend();
                     else Rlgl.DisableColorBlend();
+                }
+                if (item.Culled != culling)
+                {
+                    culling = item.Culled;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
                 }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(item.Mesh.Mesh, program.Material, transforms + batch.First, batch.Count);
@@ -270,6 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 item.Offset = material.MainTextureOffset;
                 item.Gloss = Math.Clamp(material.Gloss, 0f, 1f);
             }
+            item.Culled = CullsHiddenFaces && entry.Closed && !item.Cutout && world.GetDeterminant() > 0f;
         }
         _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
     }
@@ -315,7 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool SameDraw(ref DrawItem a, ref DrawItem b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && a.Albedo.Id == b.Albedo.Id && a.Cutout == b.Cutout &&
-        a.CastShadows == b.CastShadows && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
+        a.CastShadows == b.CastShadows && a.Culled == b.Culled && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
         a.Tint.A == b.Tint.A && a.Tiling == b.Tiling && a.Offset == b.Offset && a.Gloss == b.Gloss;
 
     private void DrawShadows(int viewportX, int viewportY, int viewportWidth, int viewportHeight)

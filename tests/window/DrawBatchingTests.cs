@@ -41,6 +41,31 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
         });
     }
 
+    // The busiest stages: boxes of every kind, ladders, the goal boxes open at the top.
+    [Theory]
+    [InlineData(66)]
+    [InlineData(65)]
+    public void CulledBackFaces_ShowTheSamePicture_AsEveryFaceDrawn(int stage)
+    {
+        var store = SettingsStore.InMemory();
+        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
+        InProcessWindow.Run(display, "Ladderline culling " + stage, store, GameContentLoader.Load(), window =>
+        {
+            window.Frames(4);
+            var dir = GameProcess.NewFolder("culling");
+            var culled = Path.Combine(dir, $"stage {stage} culled.png");
+            Assert.True(window.Platform.SaveScreenshot(culled));
+            window.Platform.CullsHiddenFaces = false;
+            window.Platform.Render(window.Session.Scene);
+            var every = Path.Combine(dir, $"stage {stage} every face.png");
+            Assert.True(window.Platform.SaveScreenshot(every));
+            window.Platform.CullsHiddenFaces = true;
+
+            int differ = PixelsDiffering(culled, every);
+            Assert.True(differ * 1000 <= Area(culled), $"stage {stage}: {differ} pixels differ between the picture with back faces culled and with every face drawn ({culled}, {every})");
+        });
+    }
+
     // The first run's tutorial (a dimmed overlay with a cut-out: notches) and a stage in play (panels and round buttons).
     [Theory]
     [InlineData(0)]
