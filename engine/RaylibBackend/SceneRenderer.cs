@@ -14,8 +14,10 @@ namespace Ladderline.Engine.RaylibBackend;
 /// ones far to near without writing depth. Opaque renderers of one queue that show the same
 /// mesh with the same surface are drawn together, as copies of one mesh in one instanced draw
 /// (the balls of a kind, their markings, the ladders' cubes, the wall pieces), in both passes:
-/// each draw costs the card as much to set up as a small mesh does to shade. Nothing here
-/// allocates per frame once the scene's meshes and textures are on the card.
+/// each draw costs the card as much to set up as a small mesh does to shade. Opaque surfaces are
+/// drawn unblended, closed ones without their back faces, and untextured ones without a texture
+/// read: the same picture for less of a software renderer's time. Nothing here allocates per
+/// frame once the scene's meshes and textures are on the card.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -197,9 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Back faces are drawn but where a surface is known closed: then they lie behind its
         // front faces, and a box's underside drawn before its top would be shaded for nothing.
         Rlgl.DisableBackfaceCulling();
-        bool culling = false;
-
-        bool blending = true;
+        bool culling = false, blending = true;
         fixed (Matrix4x4* transforms = _transforms)
         {
             for (int b = 0; b < _batchCount; b++)
