@@ -7,6 +7,10 @@ using RlMesh = Raylib_cs.Mesh;
 using Shaders = Ladderline.Engine.RaylibBackend.Shaders;
 using DepthComparison = Ladderline.Engine.RaylibBackend.DepthComparison;
 using SceneRenderer = Ladderline.Engine.RaylibBackend.SceneRenderer;
+using UiRenderer = Ladderline.Engine.RaylibBackend.UiRenderer;
+using UiDrawCommand = Ladderline.Engine.UI.UiDrawCommand;
+using UiDrawKind = Ladderline.Engine.UI.UiDrawKind;
+using UiTextAlign = Ladderline.Engine.UI.UiTextAlign;
 
 namespace Ladderline.Bench;
 
@@ -33,7 +37,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly bool _batched;
     private readonly int _shadowMapSize;
     private readonly Lit _opaque, _cutout;
-    private readonly Lit? _opaqueCopies, _cutoutCopies;
+    private readonly Lit? _opaqueCopies, _cutoutCopies, _plain, _plainCopies;
     private readonly Shader _depth, _depthCopies;
     private RlMaterial _depthMaterial, _depthCopiesMaterial;
     private readonly uint _shadowFbo, _shadowDepth;
@@ -42,8 +46,12 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     private readonly List<Texture2D> _textures = [];
 
     private readonly bool _ownWindow;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private byte[] _utf8 = new byte[1024];
 
-    public BareRaylibLoop(DrawTrace trace, int width, int height, bool batched = false)
+    // The batched loop draws the interface in the font at fontPath (Raylib's built-in one without it).
+    public BareRaylibLoop(DrawTrace trace, int width, int height, bool batched = false, string? fontPath = null)
     {
         _trace = trace;
         _batched = batched;
@@ -77,6 +85,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _cutout = new Lit(Shaders.LitVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
             _opaqueCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitFragment, shadowMap, shadows, _shadowMapSize);
             _cutoutCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, shadowMap, shadows, _shadowMapSize);
+            _plain = new Lit(Shaders.LitVertex, Shaders.LitUntexturedFragment, shadowMap, shadows, _shadowMapSize);
+            _plainCopies = new Lit(Shaders.LitInstancedVertex, Shaders.LitUntexturedFragment, shadowMap, shadows, _shadowMapSize);
         }
         else
         {
@@ -87,6 +97,25 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _depthMaterial.Shader = _depth;
         _depthCopiesMaterial = Raylib.LoadMaterialDefault();
         _depthCopiesMaterial.Shader = batched ? _depthCopies : _depth;
+
+        _font = Raylib.GetFontDefault();
+        if (batched && fontPath is not null && File.Exists(fontPath))
+        {
+            var codepoints = UiRenderer.Codepoints();
+            var path = System.Text.Encoding.UTF8.GetBytes(fontPath + "\0");
+            fixed (int* cp = codepoints)
+            fixed (byte* p = path)
+            {
+                var font = Raylib.LoadFontEx((sbyte*)p, UiRenderer.FontBaseSize, cp, codepoints.Length);
+                if (font.Texture.Id != 0 && font.GlyphCount > 0)
+                {
+                    _font = font;
+                    _ownsFont = true;
+                    Raylib.GenTextureMipmaps(ref _font.Texture);
+                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                }
+            }
+        }
 
         Refresh();
     }
@@ -102,12 +131,12 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     public double Frame(int index)
     {
         long start = Stopwatch.GetTimestamp();
-        DrawFrame(_trace.Frame(index), _trace.Worlds(index));
+        DrawFrame(_trace.Frame(index), _trace.Worlds(index), index);
         long end = Stopwatch.GetTimestamp();
         return Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
     }
 
-    private void DrawFrame(ReadOnlySpan<DrawRecord> items, ReadOnlySpan<Matrix4x4> worlds)
+    private void DrawFrame(ReadOnlySpan<DrawRecord> items, ReadOnlySpan<Matrix4x4> worlds, int index)
     {
         // The shadow map, from the sun.
         var eye = ShadowCentre - LightDirection * 16f;
@@ -116,6 +145,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
         Raylib.SetShaderValueMatrix(_opaque.Shader, _opaque.LightViewProj, lightViewProj);
         Raylib.SetShaderValueMatrix(_cutout.Shader, _cutout.LightViewProj, lightViewProj);
+        if (_opaqueCopies is not null) Raylib.SetShaderValueMatrix(_opaqueCopies.Shader, _opaqueCopies.LightViewProj, lightViewProj);
+        if (_cutoutCopies is not null) Raylib.SetShaderValueMatrix(_cutoutCopies.Shader, _cutoutCopies.LightViewProj, lightViewProj);
+        if (_plain is not null) Raylib.SetShaderValueMatrix(_plain.Shader, _plain.LightViewProj, lightViewProj);
+        if (_plainCopies is not null) Raylib.SetShaderValueMatrix(_plainCopies.Shader, _plainCopies.LightViewProj, lightViewProj);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToBytes(_trace.Background with { A = 1f }));
@@ -159,6 +192,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.SetShaderValue(_cutout.Shader, _cutout.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_opaqueCopies is not null) Raylib.SetShaderValue(_opaqueCopies.Shader, _opaqueCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
         if (_cutoutCopies is not null) Raylib.SetShaderValue(_cutoutCopies.Shader, _cutoutCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        if (_plain is not null) Raylib.SetShaderValue(_plain.Shader, _plain.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        if (_plainCopies is not null) Raylib.SetShaderValue(_plainCopies.Shader, _plainCopies.ViewPos, &viewPos, ShaderUniformDataType.Vec3);
+        // Like the game, the batched loop draws opaque surfaces unblended, and culls the back faces of closed ones.
+        bool blending = true, culling = false;
         fixed (Matrix4x4* transforms = worlds)
         {
             for (int i = 0; i < items.Length; i++)
@@ -166,7 +203,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 ref readonly var item = ref items[i];
                 if (_batched && item.BatchCount == 0) continue;
                 bool copies = _batched && item.BatchCount > 1;
-                var lit = item.Cutout ? (copies ? _cutoutCopies! : _cutout) : (copies ? _opaqueCopies! : _opaque);
+                var lit = item.Cutout ? (copies ? _cutoutCopies! : _cutout)
+                    : _batched && item.Texture < 0 ? (copies ? _plainCopies! : _plain!)
+                    : (copies ? _opaqueCopies! : _opaque);
                 lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture >= 0 ? _textures[item.Texture] : _white;
                 lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(item.Tint);
                 var tiling = item.Tiling;
@@ -176,15 +215,122 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
                 Raylib.SetShaderValue(lit.Shader, lit.Offset, &offset, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(lit.Shader, lit.Gloss, &gloss, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(lit.Shader, lit.Transparent, &transparent, ShaderUniformDataType.Float);
+                if (_batched && item.Transparent != blending)
+                {
+                    blending = item.Transparent;
+                    if (blending) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                }
+                if (_batched && item.Culled != culling)
+                {
+                    culling = item.Culled;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
+                }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(_meshes[item.Mesh], lit.Material, transforms + i, item.BatchCount);
                 else Raylib.DrawMesh(_meshes[item.Mesh], lit.Material, item.World);
                 if (item.Transparent) Rlgl.EnableDepthMask();
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (_batched) DrawInterface(_trace.Interface(index), _trace.InterfaceSprites(index));
         Raylib.EndDrawing();
+    }
+
+    // The interface as the game draws it, with Raylib's own 2D calls: a scissor for each run of
+    // commands with one clip, rectangles turned about their centres (the plain ones reading the
+    // corner texture's solid part, the corners that one texture turned over), texts line by line.
+    private void DrawInterface(ReadOnlySpan<UiDrawCommand> commands, ReadOnlySpan<InterfaceSprite> sprites)
+    {
+        int sheet = _trace.InterfaceSheet;
+        if (sheet >= 0)
+        {
+            var t = _textures[sheet];
+            float margin = MathF.Max(1f, t.Width / 48f), size = MathF.Max(1f, t.Width / 8f);
+            Raylib.SetShapesTexture(t, new Rectangle(t.Width - margin - size, margin, size, size));
+        }
+        // In the window's pixels, y down: leaving 3D mode brought back the shadow pass's projection.
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, _height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        bool clipping = false;
+        Vector2 clipMin = default, clipMax = default;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.HasClip != clipping || (c.HasClip && (c.ClipMin != clipMin || c.ClipMax != clipMax)))
+            {
+                if (clipping) Raylib.EndScissorMode();
+                clipping = c.HasClip;
+                clipMin = c.ClipMin;
+                clipMax = c.ClipMax;
+                if (clipping)
+                {
+                    int x0 = (int)MathF.Floor(clipMin.X), y0 = (int)MathF.Floor(clipMin.Y);
+                    int x1 = (int)MathF.Ceiling(clipMax.X), y1 = (int)MathF.Ceiling(clipMax.Y);
+                    Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                }
+            }
+            var tint = ToBytes(c.Color);
+            if (tint.A == 0) continue;
+            if (c.Kind == UiDrawKind.Rect)
+            {
+                var size = c.Max - c.Min;
+                if (size.X <= 0 || size.Y <= 0) continue;
+                var centre = (c.Min + c.Max) * 0.5f;
+                var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+                var sprite = sprites[i];
+                if (sprite.Texture >= 0)
+                {
+                    var tex = _textures[sprite.Texture];
+                    var source = new Rectangle(0, 0, sprite.FlipX ? -tex.Width : tex.Width, sprite.FlipY ? tex.Height : -tex.Height);
+                    Raylib.DrawTexturePro(tex, source, dest, size * 0.5f, c.Rotation, tint);
+                }
+                else Raylib.DrawRectanglePro(dest, size * 0.5f, c.Rotation, tint);
+            }
+            else if (c.Text is { Length: > 0 } text) DrawText(c, text, tint);
+        }
+        if (clipping) Raylib.EndScissorMode();
+        if (sheet >= 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShapesTexture(_white, new Rectangle(0, 0, 1, 1));
+        }
+    }
+
+    private void DrawText(in UiDrawCommand c, string text, RlColor tint)
+    {
+        float size = c.FontSize > 0 ? c.FontSize : 24f;
+        float spacing = size * 0.02f, lineHeight = size * 1.12f;
+        int needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[needed * 2];
+        int length = System.Text.Encoding.UTF8.GetBytes(text.AsSpan(), _utf8.AsSpan());
+        int lines = 1;
+        for (int i = 0; i < length; i++) if (_utf8[i] == (byte)'\n') lines++;
+        var centre = (c.Min + c.Max) * 0.5f;
+        float top = centre.Y - lines * lineHeight * 0.5f + (lineHeight - size) * 0.5f;
+        fixed (byte* buffer = _utf8)
+        {
+            int start = 0;
+            for (int line = 0; line < lines; line++)
+            {
+                int end = start;
+                while (end < length && buffer[end] != (byte)'\n') end++;
+                buffer[end] = 0;
+                var p = (sbyte*)(buffer + start);
+                var measured = Raylib.MeasureTextEx(_font, p, size, spacing);
+                float left = c.Align switch
+                {
+                    UiTextAlign.Left => c.Min.X,
+                    UiTextAlign.Right => c.Max.X - measured.X,
+                    _ => centre.X - measured.X * 0.5f,
+                };
+                Raylib.DrawTextEx(_font, p, new Vector2(MathF.Round(left), MathF.Round(top + line * lineHeight)), size, spacing, tint);
+                start = end + 1;
+            }
+        }
     }
 
     /// <summary>A lit shader (opaque, or cutting out and blending; one mesh a draw, or copies), loaded here with its material.</summary>
@@ -291,8 +437,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Raylib.UnloadShader(_cutout.Shader);
         if (_opaqueCopies is not null) Raylib.UnloadShader(_opaqueCopies.Shader);
         if (_cutoutCopies is not null) Raylib.UnloadShader(_cutoutCopies.Shader);
+        if (_plain is not null) Raylib.UnloadShader(_plain.Shader);
+        if (_plainCopies is not null) Raylib.UnloadShader(_plainCopies.Shader);
         Raylib.UnloadShader(_depth);
         if (_batched) Raylib.UnloadShader(_depthCopies);
+        if (_ownsFont) Raylib.UnloadFont(_font);
         if (_ownWindow) Raylib.CloseWindow();
     }
 }

@@ -67,7 +67,7 @@ internal static class WindowBench
             }
 
             using (var loop = new BareRaylibLoop(trace, width, height))
-            using (var batchedLoop = new BareRaylibLoop(trace, width, height, batched: true))
+            using (var batchedLoop = new BareRaylibLoop(trace, width, height, batched: true, options.FontPath))
             {
                 foreach (var stage in stages)
                 {
@@ -178,15 +178,15 @@ internal static class WindowBench
 
         report.Line($"{frame.Count} game frames and {bare.Count} bare ones of each kind, taking turns {settings.BlockFrames} at a time in one {width} x {height} window, unpaced; {FrameTime * 1000:0.0} ms of game time a game frame");
         report.Line($"stages played: {string.Join(", ", playedStages)}; balls moving: median {moving.Median * 100:0} % of the stage's balls (least {moving.Min * 100:0} %); {physicsSteps} physics steps; {trace.MaxItems} meshes drawn at most");
-        report.Line($"the bare loop drew the recorded frames from {trace.Meshes.Count} meshes and {trace.Textures.Count} textures of its own");
+        report.Line($"the bare loop drew the recorded frames from {trace.Meshes.Count} meshes and {trace.Textures.Count} textures of its own; the one making the game's draws drew the interface too (up to {trace.MaxInterfaceCommands} commands a frame)");
         report.Line($"game frame: median {Report.Ms(frame.Median)}, 99th percentile {Report.Ms(frame.P99)}, worst {Report.Ms(frame.Max)}");
         report.Line($"  of which the scene's frame with physics {Report.Ms(logic.Median)} (physics steps {Report.Ms(physics.Median)}), drawing and buffer swap {Report.Ms(render.Median)} (medians)");
         report.Line($"draw calls a game frame: 3D pass median {litCalls.Median:0} (most {litCalls.Max:0}), shadow pass median {shadowCalls.Median:0} (most {shadowCalls.Max:0}), for up to {trace.MaxItems} meshes; the naive bare loop makes one per mesh in each pass");
         report.Line($"bare frame, naive (one draw per mesh, nine shadow reads compared in the shader): median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}, worst {Report.Ms(bare.Max)}");
-        report.Line($"bare frame, the game's draws (its batches instanced, its shaders): median {Report.Ms(batchedBare.Median)}, 99th percentile {Report.Ms(batchedBare.P99)}, worst {Report.Ms(batchedBare.Max)}");
+        report.Line($"bare frame, the game's draws (its batches instanced, its shaders, its interface): median {Report.Ms(batchedBare.Median)}, 99th percentile {Report.Ms(batchedBare.P99)}, worst {Report.Ms(batchedBare.Max)}");
         report.Figure("Game frame, median / 99th percentile", $"{Report.Ms(frame.Median)} / {Report.Ms(frame.P99)}");
         report.Figure("Bare Raylib frame, naive, same meshes, median / 99th percentile", $"{Report.Ms(bare.Median)} / {Report.Ms(bare.P99)}");
-        report.Figure("Bare Raylib frame, the game's draws and shaders, median / 99th percentile", $"{Report.Ms(batchedBare.Median)} / {Report.Ms(batchedBare.P99)}");
+        report.Figure("Bare Raylib frame, the game's draws, shaders and interface, median / 99th percentile", $"{Report.Ms(batchedBare.Median)} / {Report.Ms(batchedBare.P99)}");
         report.Figure("Game frame / naive bare frame (medians)", Report.F(frame.Median / Math.Max(bare.Median, 1e-9)), "at most 0.75");
         report.Figure("Engine overhead, game / bare making the same draws (medians)", Report.F(frame.Median / Math.Max(batchedBare.Median, 1e-9)), "at most 1.10");
         report.Line($"99th percentiles: game / naive bare = {Report.F(frame.P99 / Math.Max(bare.P99, 1e-9))}, game / bare with the same draws = {Report.F(frame.P99 / Math.Max(batchedBare.P99, 1e-9))}");

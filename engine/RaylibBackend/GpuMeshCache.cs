@@ -23,6 +23,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Empty = true;
         public int LastUsedFrame;
         public Vector3 Centre;
+        /// <summary>The surface is closed (see <see cref="IsClosed"/>): from outside, its back faces always lie behind its front ones.</summary>
+        public bool Closed;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -31,6 +33,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     // new one, as each celebration's confetti) then costs an upload and no allocation.
     private readonly Stack<Entry> _spare = new();
     private Vector3[] _normalScratch = [];
+    private readonly Dictionary<(Vector3, Vector3), int> _edgeScratch = [];
     private int _frame;
 
     public int Count => _entries.Count;
@@ -92,6 +95,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var centre = Vector3.Zero;
         for (int i = 0; i < vertices.Length; i++) centre += vertices[i];
         entry.Centre = centre / vertices.Length;
+        entry.Closed = IsClosed(vertices, triangles, _edgeScratch);
 
         bool sameShape = !entry.Empty && entry.Indexed == indexed && entry.Mesh.VertexCount == vertexCount &&
                          entry.Mesh.TriangleCount == triangleCount;
@@ -168,6 +172,33 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int i = 0; i < vertices.Length; i++)
             normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         return normals;
+    }
+
+    /// <summary>
+    /// True when every edge of the triangles, by the positions of its ends (faces of a box have
+    /// vertices of their own), is crossed once each way: a closed surface with every triangle
+    /// wound alike. <paramref name="edges"/> is scratch space.
+    /// </summary>
+    internal static bool IsClosed(Vector3[] vertices, int[] triangles, Dictionary<(Vector3, Vector3), int> edges)
+    {
+        edges.Clear();
+        if (triangles.Length < 12) return false;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int a = triangles[i + k], b = triangles[i + (k + 1) % 3];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length) return false;
+                var edge = (vertices[a], vertices[b]);
+                if (edge.Item1 == edge.Item2) return false;
+                edges.TryGetValue(edge, out int seen);
+                if (seen > 0) return false;
+                edges[edge] = 1;
+            }
+        }
+        foreach (var edge in edges.Keys)
+            if (!edges.ContainsKey((edge.Item2, edge.Item1))) return false;
+        return true;
     }
 
     private static void Release(Entry entry)

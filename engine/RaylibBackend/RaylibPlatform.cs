@@ -233,7 +233,7 @@ public sealed class RaylibPlatform : IPlatform
             Rlgl.Viewport(pictureX, bottom, _surfaceWidth, _surfaceHeight);
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _surfaceWidth, _surfaceHeight, 0, 0, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            DrawPicture(scene, textures, new UiRenderer.Target(pictureX, pictureY, _renderHeight), clip: true);
+            DrawPicture(scene, textures, new UiRenderer.Target(pictureX, pictureY, _renderHeight), clip: true, shadowsAfterClear: true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(0, 0, _renderWidth, _renderHeight);
             Rlgl.SetMatrixProjection(savedProjection);
@@ -265,6 +265,20 @@ public sealed class RaylibPlatform : IPlatform
     {
         get => _renderer.DrawsCopiesTogether;
         set => _renderer.DrawsCopiesTogether = value;
+    }
+
+    /// <summary>False draws the back faces of closed meshes too, to compare pictures with.</summary>
+    internal bool CullsHiddenFaces
+    {
+        get => _renderer.CullsHiddenFaces;
+        set => _renderer.CullsHiddenFaces = value;
+    }
+
+    /// <summary>False draws each interface sprite from its own texture, to compare pictures with.</summary>
+    internal bool DrawsInterfaceFromOneSheet
+    {
+        get => _ui.DrawsFromOneSheet;
+        set => _ui.DrawsFromOneSheet = value;
     }
 
     /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass.</summary>
@@ -325,15 +339,18 @@ public sealed class RaylibPlatform : IPlatform
     private void DrawSurface(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         _renderer.Prepare(scene, textures);
+        // Before the surface is bound: the shadow pass ends on the window's framebuffer.
+        _renderer.DrawShadowMap(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.BeginTextureMode(Surface());
-        DrawPicture(scene, textures, new UiRenderer.Target(0, 0, _surfaceHeight), clip: false);
+        DrawPicture(scene, textures, new UiRenderer.Target(0, 0, _surfaceHeight), clip: false, shadowsAfterClear: false);
         Raylib.EndTextureMode();
         _surfaceIsCurrent = true;
     }
 
-    // The scene and the interface into the bound target and viewport (the surface's size), after
-    // the shadow pass; with clip, the clear is kept to the viewport (the window's bars stay).
-    private void DrawPicture(SceneGraph.Scene scene, GpuTextureCache textures, UiRenderer.Target target, bool clip)
+    // The scene and the interface into the bound target and viewport (the surface's size), the
+    // shadow pass drawn first or (in the window) right after the clear; with clip, the clear is
+    // kept to the viewport (the window's bars stay).
+    private void DrawPicture(SceneGraph.Scene scene, GpuTextureCache textures, UiRenderer.Target target, bool clip, bool shadowsAfterClear)
     {
         if (clip)
         {
@@ -342,6 +359,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         Raylib.ClearBackground(ToBytes(Background(scene) with { A = 1f }));
         if (clip) Rlgl.DisableScissorTest();
+        if (shadowsAfterClear) _renderer.DrawShadowMap(target.X, target.FramebufferHeight - target.Y - _surfaceHeight, _surfaceWidth, _surfaceHeight);
         // Blend colour as usual but keep the target opaque, so screenshots and the copy show no holes.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);

@@ -14,8 +14,10 @@ namespace Ladderline.Engine.RaylibBackend;
 /// ones far to near without writing depth. Opaque renderers of one queue that show the same
 /// mesh with the same surface are drawn together, as copies of one mesh in one instanced draw
 /// (the balls of a kind, their markings, the ladders' cubes, the wall pieces), in both passes:
-/// each draw costs the card as much to set up as a small mesh does to shade. Nothing here
-/// allocates per frame once the scene's meshes and textures are on the card.
+/// each draw costs the card as much to set up as a small mesh does to shade. Opaque surfaces are
+/// drawn unblended, closed ones without their back faces, and untextured ones without a texture
+/// read: the same picture for less of a software renderer's time. Nothing here allocates per
+/// frame once the scene's meshes and textures are on the card.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -45,6 +47,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         public int Order;
         public bool CastShadows;
+        /// <summary>Drawn with back faces culled: opaque, solid (no holes to see them through), closed, and not mirrored.</summary>
+        public bool Culled;
         // The surface as the shader takes it; items alike in all of it (and in mesh) share a draw.
         public Texture2D Albedo;
         public bool Cutout;
@@ -81,6 +85,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _cutout;
     private readonly LitProgram _opaqueCopies;
     private readonly LitProgram _cutoutCopies;
+    private readonly LitProgram _plain;
+    private readonly LitProgram _plainCopies;
     private readonly Shader _depth;
     private readonly Shader _depthCopies;
     private RlMaterial _depthMaterial;
@@ -117,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout = new LitProgram(Shaders.LitVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
         _opaqueCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, _white, shadowMap, ShadowsAvailable);
         _cutoutCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
+        _plain = new LitProgram(Shaders.LitVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
+        _plainCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthCopiesMaterial = Raylib.LoadMaterialDefault();
@@ -133,11 +141,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False draws every renderer on its own, as the picture to compare the batched one with.</summary>
     internal bool DrawsCopiesTogether { get; set; } = true;
 
+    /// <summary>False draws the back faces of closed surfaces too, as the picture to compare the culled one with.</summary>
+    internal bool CullsHiddenFaces { get; set; } = true;
+
     /// <summary>Draw calls of the last frame's lit pass and of its shadow pass.</summary>
     public int DrawCallsLastFrame { get; private set; }
     public int ShadowDrawCallsLastFrame { get; private set; }
 
-    /// <summary>Gathers this frame's renderers and draws the shadow map; call before binding the target.</summary>
+    /// <summary>Gathers this frame's renderers; then <see cref="DrawShadowMap"/> and <see cref="Draw"/>.</summary>
     public void Prepare(SceneGraph.Scene scene, GpuTextureCache textures)
     {
         Meshes.BeginFrame();
@@ -147,7 +158,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is null || !_camera.SceneObject.ActiveInHierarchy) { _camera = null; return; }
         Collect(scene, textures, _camera.Transform.Position);
         FormBatches();
-        if (ShadowsAvailable) DrawShadows();
+    }
+
+    /// <summary>
+    /// Draws the gathered shadow casters into the shadow map, then binds the window's framebuffer
+    /// again with the viewport given (in its pixels, y up). Under software rendering it costs a
+    /// millisecond less once the window's picture has been cleared: call it after that clear.
+    /// </summary>
+    public void DrawShadowMap(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
+    {
+        if (ShadowsAvailable && _camera is not null) DrawShadows(viewportX, viewportY, viewportWidth, viewportHeight);
     }
 
     /// <summary>Draws the gathered renderers into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels, which the caller has cleared.</summary>
@@ -174,8 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.SetViewPosition(cameraPosition);
         _opaqueCopies.SetViewPosition(cameraPosition);
         _cutoutCopies.SetViewPosition(cameraPosition);
+        _plain.SetViewPosition(cameraPosition);
+        _plainCopies.SetViewPosition(cameraPosition);
+        // Back faces are drawn but where a surface is known closed: then they lie behind its
+        // front faces, and a box's underside drawn before its top would be shaded for nothing.
         Rlgl.DisableBackfaceCulling();
-
+        bool culling = false, blending = true;
         fixed (Matrix4x4* transforms = _transforms)
         {
             for (int b = 0; b < _batchCount; b++)
@@ -183,14 +207,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var batch = _batches[b];
                 ref var item = ref _items[_batchOrder[batch.First]];
                 bool copies = batch.Count > 1;
-                var program = item.Cutout ? (copies ? _cutoutCopies : _cutout) : (copies ? _opaqueCopies : _opaque);
+                var program = item.Cutout ? (copies ? _cutoutCopies : _cutout)
+                    : item.Albedo.Id == _white.Id ? (copies ? _plainCopies : _plain)
+                    : (copies ? _opaqueCopies : _opaque);
                 program.SetSurface(item.Albedo, item.Tint, item.Tiling, item.Offset, item.Gloss, item.Transparent);
+                // Opaque surfaces write alpha 1, which blends to themselves: unblended, software
+                // rendering spares reading back and mixing every pixel they cover.
+                if (item.Transparent != blending)
+                {
+                    blending = item.Transparent;
+                    if (blending) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                }
+                if (item.Culled != culling)
+                {
+                    culling = item.Culled;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
+                }
                 if (item.Transparent) Rlgl.DisableDepthMask();
                 if (copies) Raylib.DrawMeshInstanced(item.Mesh.Mesh, program.Material, transforms + batch.First, batch.Count);
                 else Raylib.DrawMesh(item.Mesh.Mesh, program.Material, item.World);
                 if (item.Transparent) Rlgl.EnableDepthMask();
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnLastFrame = _count;
@@ -243,6 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 item.Offset = material.MainTextureOffset;
                 item.Gloss = Math.Clamp(material.Gloss, 0f, 1f);
             }
+            item.Culled = CullsHiddenFaces && entry.Closed && !item.Cutout && world.GetDeterminant() > 0f;
         }
         _items.AsSpan(0, _count).Sort(DrawOrder.Comparison);
     }
@@ -288,10 +330,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool SameDraw(ref DrawItem a, ref DrawItem b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && a.Albedo.Id == b.Albedo.Id && a.Cutout == b.Cutout &&
-        a.CastShadows == b.CastShadows && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
+        a.CastShadows == b.CastShadows && a.Culled == b.Culled && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B &&
         a.Tint.A == b.Tint.A && a.Tiling == b.Tiling && a.Offset == b.Offset && a.Gloss == b.Gloss;
 
-    private void DrawShadows()
+    private void DrawShadows(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
         var eye = ShadowCentre - LightDirection * 16f;
         var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
@@ -301,6 +343,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.SetLightViewProjection(lightViewProj);
         _opaqueCopies.SetLightViewProjection(lightViewProj);
         _cutoutCopies.SetLightViewProjection(lightViewProj);
+        _plain.SetLightViewProjection(lightViewProj);
+        _plainCopies.SetLightViewProjection(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -330,9 +374,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
-        // Back to the window's own size: Rlgl's framebuffer size is still the last render
+        // Back to the caller's viewport, given: Rlgl's framebuffer size is still the last render
         // texture's after a resize, which would draw the frame into a corner of the window.
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(viewportX, viewportY, viewportWidth, viewportHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         ShadowCastersLastFrame = casters;
@@ -404,6 +448,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutout.Dispose();
         _opaqueCopies.Dispose();
         _cutoutCopies.Dispose();
+        _plain.Dispose();
+        _plainCopies.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthCopies);
     }

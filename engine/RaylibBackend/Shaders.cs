@@ -71,6 +71,12 @@ internal static class Shaders
     /// <summary>The lit fragment shader of opaque surfaces without see-through texels.</summary>
     public const string LitFragment = "#version 330\n" + LitFragmentBody;
 
+    /// <summary>
+    /// <see cref="LitFragment"/> for opaque surfaces with no texture, their colour alone: software
+    /// rendering spends as long on a texture read as on the rest of the lighting.
+    /// </summary>
+    public const string LitUntexturedFragment = "#version 330\n#define UNTEXTURED\n" + LitFragmentBody;
+
     // Sun from the upper left with a sky/ground ambient, a soft filtered shadow, a highlight
     // scaled by the material's gloss, and a faint fall-off toward the field's far corners.
     private const string LitFragmentBody = """
@@ -109,7 +115,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 texel = vec4(1.0);
+        #else
             vec4 texel = texture(texture0, fragTexCoord);
+        #endif
             vec4 base = texel * colDiffuse;
         #ifdef CUTOUT
             // Opaque materials cut their texture's see-through parts out (ladder rungs); transparent ones blend.

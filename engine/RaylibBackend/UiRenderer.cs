@@ -91,6 +91,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     public bool HasGameFont => _ownsFont;
+
+    /// <summary>False draws every sprite from its own texture and plain rectangles from a white texel, as the picture to compare the shared sheet's with.</summary>
+    internal bool DrawsFromOneSheet { get; set; } = true;
     public int CommandsLastFrame { get; private set; }
 
     /// <summary>The characters the atlas holds: printable Latin-1 and the typographic quotes, dashes, ellipsis and bullet.</summary>
@@ -116,6 +119,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (canvas is null || !canvas.SceneObject.ActiveInHierarchy) { CommandsLastFrame = 0; return; }
         canvas.CollectDrawCommands(_commands);
         CommandsLastFrame = _commands.Count;
+        // Plain rectangles read the solid inner corner of the quarter disc, so that they and the
+        // corners (all drawn from that one texture) go to the card as one draw: a draw costs
+        // software rendering more than the few pixels a panel's piece covers.
+        Texture2D corner = default;
+        bool sharedSheet = DrawsFromOneSheet && textures.TryGet(UiTextures.CornerTopLeft, out corner) && corner.Width == corner.Height;
+        if (sharedSheet) Raylib.SetShapesTexture(corner, SolidPart(corner.Width));
         bool clipping = false;
         Vector2 clipMin = default, clipMax = default;
         for (int i = 0; i < _commands.Count; i++)
@@ -137,14 +146,46 @@ internal sealed unsafe class UiRenderer : IDisposable
                     Rlgl.Scissor(target.X + x0, target.FramebufferHeight - target.Y - y1, x1 - x0, y1 - y0);
                 }
             }
-            if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures);
+            if (c.Kind == UiDrawKind.Rect) DrawRect(c, textures, sharedSheet);
             else if (c.Text is { Length: > 0 } text) DrawText(c, text);
         }
         if (clipping) Raylib.EndScissorMode();
+        if (sharedSheet)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        }
         _commands.Clear();
     }
 
-    private static void DrawRect(in UiDrawCommand c, GpuTextureCache textures)
+    // A square of the top-left quarter disc that is opaque white at every mipmap level drawn:
+    // by its inner (bottom-right) corner, which lies in the texture's first rows on the card.
+    private static Rectangle SolidPart(int side)
+    {
+        float margin = MathF.Max(1f, side / 48f), size = MathF.Max(1f, side / 8f);
+        return new Rectangle(side - margin - size, margin, size, size);
+    }
+
+    /// <summary>
+    /// The top-left sprite that <paramref name="sprite"/> mirrors, and along which axes: the
+    /// four quarter discs, and the four notches, are one picture turned over.
+    /// </summary>
+    internal static string Unmirrored(string sprite, out bool flipX, out bool flipY)
+    {
+        flipX = flipY = false;
+        switch (sprite)
+        {
+            case UiTextures.CornerTopRight: flipX = true; return UiTextures.CornerTopLeft;
+            case UiTextures.CornerBottomLeft: flipY = true; return UiTextures.CornerTopLeft;
+            case UiTextures.CornerBottomRight: flipX = flipY = true; return UiTextures.CornerTopLeft;
+            case UiTextures.NotchTopRight: flipX = true; return UiTextures.NotchTopLeft;
+            case UiTextures.NotchBottomLeft: flipY = true; return UiTextures.NotchTopLeft;
+            case UiTextures.NotchBottomRight: flipX = flipY = true; return UiTextures.NotchTopLeft;
+            default: return sprite;
+        }
+    }
+
+    private static void DrawRect(in UiDrawCommand c, GpuTextureCache textures, bool sharedSheet)
     {
         var size = c.Max - c.Min;
         if (size.X <= 0 || size.Y <= 0) return;
@@ -153,10 +194,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         var origin = size * 0.5f;
         var tint = ToBytes(c.Color);
         if (tint.A == 0) return;
-        if (c.Sprite is { } sprite && textures.TryGet(sprite, out var tex))
+        bool flipX = false, flipY = false;
+        if (c.Sprite is { } sprite && textures.TryGet(sharedSheet ? Unmirrored(sprite, out flipX, out flipY) : sprite, out var tex))
         {
             // On the card textures lie upside down for the 3D pass (v up); a negative height draws them upright.
-            var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+            var source = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? tex.Height : -tex.Height);
             Raylib.DrawTexturePro(tex, source, dest, origin, c.Rotation, tint);
         }
         else
