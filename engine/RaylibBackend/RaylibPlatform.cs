@@ -72,6 +72,13 @@ public sealed class RaylibPlatform : IPlatform
     private RlColor _lastBarColor;
 
     /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
+    /// <summary>
+    /// What the window needs of the process before any other thread runs (it changes the
+    /// process's environment, which native code on other threads reads): a windowed run calls
+    /// this first, before it starts its workers.
+    /// </summary>
+    public static void PrepareProcess() => X11ComposeTable.SkipForThisProcess();
+
     public RaylibPlatform(RaylibPlatformOptions? options = null)
     {
         _options = options ?? new RaylibPlatformOptions();

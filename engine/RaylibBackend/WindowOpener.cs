@@ -54,14 +54,12 @@ internal static class WindowOpener
             if (problem is not null) throw new WindowUnavailableException("no window could be opened: " + problem);
         }
         var level = RaylibLog.Quiet();
-        var compose = X11ComposeTable.SkipForOpening();
         try
         {
             Raylib.InitWindow(Math.Max(WindowPlacement.MinWidth, options.Width), Math.Max(WindowPlacement.MinHeight, options.Height), options.Title);
         }
         finally
         {
-            X11ComposeTable.Restore(compose);
             RaylibLog.Restore(level);
             X11Display.Release(held);
         }

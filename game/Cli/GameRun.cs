@@ -87,6 +87,9 @@ public static class GameRun
             return BadUsage;
         }
 
+        // Before any thread of ours starts: it sets the process's environment for the window.
+        if (!options.Headless) RaylibPlatform.PrepareProcess();
+
         // From here on a signal no longer kills the process: it ends the run between frames.
         using var stopSource = new CancellationTokenSource();
         using var signals = new SignalStop(stopSource);
