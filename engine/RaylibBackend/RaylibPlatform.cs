@@ -89,6 +89,8 @@ public sealed class RaylibPlatform : IPlatform
         var atlasRead = _options.FontPath is { } fontPath && _options.FontAtlasCacheDirectory is { } atlasDir
             ? FontAtlasCache.ReadInBackground(atlasDir, fontPath, UiRenderer.FontBaseSize, UiRenderer.Codepoints())
             : null;
+        // And the first frame's code that needs no window compiled meanwhile, on a worker.
+        _ = Task.Run(SceneRenderer.CompileAhead);
         WindowOpener.Opened opened;
         try
         {
