@@ -93,9 +93,21 @@ public sealed class RaylibPlatform : IPlatform
             ? Task.Factory.StartNew(() => RaylibAudioBackend.Open(audioLines.Add), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : null;
         // The font's cached atlas is read, and its mipmaps made, meanwhile too: only its upload needs the window.
-        var atlasRead = _options.FontPath is { } fontPath && _options.FontAtlasCacheDirectory is { } atlasDir
-            ? FontAtlasCache.ReadInBackground(atlasDir, fontPath, UiRenderer.FontBaseSize, UiRenderer.Codepoints())
-            : null;
+        // Started from a worker, as a plain task: the generic task of the read's result is then
+        // compiled there, not here, where each millisecond delays the window's opening.
+        Func<(string File, string Key, FontAtlasCache.ReadAtlas? Atlas)?>? atlasRead = null;
+        if (_options.FontPath is { } fontPath && _options.FontAtlasCacheDirectory is { } atlasDir)
+        {
+            (string File, string Key, FontAtlasCache.ReadAtlas? Atlas)? early = null;
+            var reading = Task.Run(() => { early = FontAtlasCache.ReadInBackground(atlasDir, fontPath, UiRenderer.FontBaseSize, UiRenderer.Codepoints()).GetAwaiter().GetResult(); });
+            atlasRead = () =>
+            {
+                reading.Wait();
+                return early;
+            };
+        }
+        // And the first frame's code that needs no window compiled meanwhile, on a worker.
+        _ = Task.Run(SceneRenderer.CompileAhead);
         WindowOpener.Opened opened;
         try
         {
@@ -105,7 +117,7 @@ public sealed class RaylibPlatform : IPlatform
         {
             // No window, no game: the device is closed again before the failure is reported.
             audioOpening?.GetAwaiter().GetResult().Dispose();
-            atlasRead?.GetAwaiter().GetResult().Atlas?.Dispose();
+            atlasRead?.Invoke()?.Atlas?.Dispose();
             throw;
         }
         Renderer = opened.Renderer;

@@ -243,6 +243,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camera = null;
     }
 
+    /// <summary>
+    /// Runs, on the caller's thread and on made-up data, the parts of a first frame's gathering
+    /// that need no graphics card (the closed-surface test, the draw order's sort, a mipmap
+    /// chain): their generic code is compiled when first run, and run here while the window
+    /// opens, it is ready when the first frame needs it.
+    /// </summary>
+    internal static void CompileAhead()
+    {
+        // A tetrahedron: the smallest closed surface.
+        Vector3[] corners = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)];
+        GpuMeshCache.IsClosed(corners, [0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3], []);
+        Span<DrawItem> items = [new DrawItem { Queue = 2, Distance = 1 }, new DrawItem { Queue = 1 }, new DrawItem { Queue = 2, Transparent = true }];
+        items.Sort(DrawOrder.Comparison);
+        int levels = MipmapChain.Levels(4, 4, 4, out long bytes);
+        var chain = new byte[bytes];
+        fixed (byte* data = chain) MipmapChain.Fill(data, 4, 4, levels, 4);
+    }
+
     private void Collect(SceneGraph.Scene scene, GpuTextureCache textures, Vector3 cameraPosition)
     {
         var renderers = scene.Renderers;

@@ -26,9 +26,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <param name="fontPath">The TrueType font; null keeps Raylib's built-in one.</param>
     /// <param name="atlasCacheDir">Where the rasterised atlas is kept between starts (<see cref="FontAtlasCache"/>); null rasterises at every start.</param>
     /// <param name="warn">Hears, in one line, of a font that cannot be read.</param>
-    /// <param name="atlasRead">The cached atlas as <see cref="FontAtlasCache.ReadInBackground"/> read it while the window opened, to upload instead of reading it here.</param>
+    /// <param name="atlasRead">Waits for the cached atlas as <see cref="FontAtlasCache.ReadInBackground"/> read it while the window opened, to upload instead of reading it here.</param>
     public UiRenderer(string? fontPath, string? atlasCacheDir, Action<string> warn,
-        Task<(string File, string Key, FontAtlasCache.ReadAtlas? Atlas)>? atlasRead = null)
+        Func<(string File, string Key, FontAtlasCache.ReadAtlas? Atlas)?>? atlasRead = null)
     {
         _font = Raylib.GetFontDefault();
         if (fontPath is null) return;
@@ -43,7 +43,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             cacheFile = FontAtlasCache.FileFor(atlasCacheDir, fontPath);
             key = FontAtlasCache.KeyFor(fontPath, FontBaseSize, codepoints);
-            var read = atlasRead?.GetAwaiter().GetResult();
+            var read = atlasRead?.Invoke();
             if (read is { } early && (early.File != cacheFile || early.Key != key))
             {
                 early.Atlas?.Dispose();

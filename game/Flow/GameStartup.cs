@@ -5,7 +5,7 @@ namespace Ladderline.Game.Flow;
 
 /// <summary>
 /// Prepares the screen and the store when the scene loads: caps the drawing surface at 1080
-/// pixels high, writes the defaults on the first run and asks the shown stage to build.
+/// pixels high, sets the defaults on the first run and asks the shown stage to build.
 /// </summary>
 public sealed class GameStartup : GameComponent
 {
@@ -26,22 +26,22 @@ public sealed class GameStartup : GameComponent
         var store = Scene.Services.Store;
         if (!store.HasKey("InitJudge"))
         {
+            // Kept in memory until the store's next save (progress, a setting, the quit): a save
+            // waits on the disk, and defaults lost to a start cut short are only written again.
             store.SetInt("InitJudge", 0);
-            store.Save();
-            WriteDefaults(store);
+            SetDefaults(store);
         }
         State.Progress.BuildRequested = true;
     }
 
-    /// <summary>Writes the default of every missing key, then saves.</summary>
-    public static void WriteDefaults(SettingsStore store)
+    /// <summary>Sets the default of every missing key.</summary>
+    public static void SetDefaults(SettingsStore store)
     {
         WriteIfMissing(store, "ClearStage", 0);
         WriteIfMissing(store, "NowStage", 1);
         WriteIfMissing(store, "Cleared", 0);
         WriteIfMissing(store, "Mute", 0);
         WriteIfMissing(store, "Vibration", 0);
-        store.Save();
     }
 
     private static void WriteIfMissing(SettingsStore store, string key, int value)
