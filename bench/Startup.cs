@@ -118,6 +118,8 @@ internal static class Startup
     public static int Child()
     {
         long main = Stopwatch.GetTimestamp();
+        // As the entry point does, before any thread starts: the process made ready for the window.
+        Ladderline.Engine.RaylibBackend.RaylibPlatform.PrepareProcess();
         // As the entry point does: the stage files read, a session rehearsed and the pictures drawn on workers while the store and the window open.
         var reading = Task.Run(static () => GameContentLoader.Load(null, static _ => { }));
         GameSessionBuild.WarmUpInBackground();
