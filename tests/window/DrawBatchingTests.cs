@@ -1,3 +1,4 @@
+using Ladderline.Engine.RaylibBackend;
 using Ladderline.Engine.Storage;
 using Xunit.Abstractions;
 
@@ -45,50 +46,39 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
     [Theory]
     [InlineData(66)]
     [InlineData(65)]
-    public void CulledBackFaces_ShowTheSamePicture_AsEveryFaceDrawn(int stage)
-    {
-        var store = SettingsStore.InMemory();
-        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
-        InProcessWindow.Run(display, "Ladderline culling " + stage, store, GameContentLoader.Load(), window =>
-        {
-            window.Frames(4);
-            var dir = GameProcess.NewFolder("culling");
-            var culled = Path.Combine(dir, $"stage {stage} culled.png");
-            Assert.True(window.Platform.SaveScreenshot(culled));
-            window.Platform.CullsHiddenFaces = false;
-            window.Platform.Render(window.Session.Scene);
-            var every = Path.Combine(dir, $"stage {stage} every face.png");
-            Assert.True(window.Platform.SaveScreenshot(every));
-            window.Platform.CullsHiddenFaces = true;
-
-            int differ = PixelsDiffering(culled, every);
-            Assert.True(differ * 1000 <= Area(culled), $"stage {stage}: {differ} pixels differ between the picture with back faces culled and with every face drawn ({culled}, {every})");
-        });
-    }
+    public void CulledBackFaces_ShowTheSamePicture_AsEveryFaceDrawn(int stage) =>
+        SamePictureBothWays(stage, "culling", "culled", "every face", "the picture with back faces culled and with every face drawn",
+            (platform, on) => platform.CullsHiddenFaces = on);
 
     // The first run's tutorial (a dimmed overlay with a cut-out: notches) and a stage in play (panels and round buttons).
     [Theory]
     [InlineData(0)]
     [InlineData(66)]
-    public void InterfaceFromOneSheet_ShowsTheSamePicture_AsEverySpriteFromItsOwnTexture(int stage)
+    public void InterfaceFromOneSheet_ShowsTheSamePicture_AsEverySpriteFromItsOwnTexture(int stage) =>
+        SamePictureBothWays(stage, "interface-sheet", "one sheet", "own textures", "the interface from one sheet and from each sprite's own texture",
+            (platform, on) => platform.DrawsInterfaceFromOneSheet = on);
+
+    // Stage 0 is a first run (its tutorial); any other is that stage in play. The picture is saved
+    // with the switch on, drawn again with it off, and the two compared; the switch is left on.
+    private void SamePictureBothWays(int stage, string folder, string onName, string offName, string between, Action<RaylibPlatform, bool> setSwitch)
     {
         var store = SettingsStore.InMemory();
         if (stage > 0)
             foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
-        InProcessWindow.Run(display, "Ladderline interface sheet " + stage, store, GameContentLoader.Load(), window =>
+        InProcessWindow.Run(display, $"Ladderline {folder} {stage}", store, GameContentLoader.Load(), window =>
         {
             window.Frames(4);
-            var dir = GameProcess.NewFolder("interface-sheet");
-            var shared = Path.Combine(dir, $"stage {stage} one sheet.png");
-            Assert.True(window.Platform.SaveScreenshot(shared));
-            window.Platform.DrawsInterfaceFromOneSheet = false;
+            var dir = GameProcess.NewFolder(folder);
+            var on = Path.Combine(dir, $"stage {stage} {onName}.png");
+            Assert.True(window.Platform.SaveScreenshot(on));
+            setSwitch(window.Platform, false);
             window.Platform.Render(window.Session.Scene);
-            var own = Path.Combine(dir, $"stage {stage} own textures.png");
-            Assert.True(window.Platform.SaveScreenshot(own));
-            window.Platform.DrawsInterfaceFromOneSheet = true;
+            var off = Path.Combine(dir, $"stage {stage} {offName}.png");
+            Assert.True(window.Platform.SaveScreenshot(off));
+            setSwitch(window.Platform, true);
 
-            int differ = PixelsDiffering(shared, own);
-            Assert.True(differ * 1000 <= Area(shared), $"stage {stage}: {differ} pixels differ between the interface from one sheet and from each sprite's own texture ({shared}, {own})");
+            int differ = PixelsDiffering(on, off);
+            Assert.True(differ * 1000 <= Area(on), $"stage {stage}: {differ} pixels differ between {between} ({on}, {off})");
         });
     }
 
