@@ -81,9 +81,13 @@ internal sealed class StagePlay : IDisposable
     }
     public bool Failed => Game.Objects.FailurePanel.ActiveSelf || Game.State.Progress.FailureRequested;
 
+    /// <summary>Frames run as the game's window loop runs them, each frame's physics beside the last one's buffer swap.</summary>
+    public bool Overlapped { get; set; }
+
     public void Frame()
     {
-        Game.Loop.Step(_frameTime);
+        if (Overlapped) Game.Loop.StepOverlapped(_frameTime);
+        else Game.Loop.Step(_frameTime);
         AfterFrame?.Invoke();
     }
 

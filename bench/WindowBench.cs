@@ -29,8 +29,6 @@ internal static class WindowBench
         int width = options.Width, height = options.Height;
         int capacity = settings.Frames + settings.BlockFrames;
         var frame = new Samples(capacity);
-        var logic = new Samples(capacity);
-        var render = new Samples(capacity);
         var physics = new Samples(capacity);
         var frameBytes = new Samples(capacity);
         var moving = new Samples(capacity);
@@ -62,7 +60,10 @@ internal static class WindowBench
                 if (warmFrames > 0) play.Select(stage.Number);
                 play.LayLaddersAndPlay(stage.Solution);
                 float start = scene.Time.Time;
+                // Overlapped, as measured below: the loop's physics thread grows its scratch here.
+                play.Overlapped = true;
                 play.RunUntilOver(40f);
+                play.Overlapped = false;
                 warmFrames += (int)((scene.Time.Time - start) / FrameTime) + 1;
             }
 
@@ -89,13 +90,13 @@ internal static class WindowBench
                         for (int f = 0; f < settings.BlockFrames; f++)
                         {
                             timer.TakeFrame();
-                            var t = TimedFrame(play);
+                            var t = OverlappedFrame(play);
                             if (Over())
                             {
                                 // The clear's frame builds the celebration: a one-off, weighed apart.
                                 if (!play.Failed)
                                 {
-                                    clearBytes += t.Bytes - timer.ComponentsBytes - timer.WorldBytes;
+                                    clearBytes += t.Bytes;
                                     clears++;
                                 }
                                 break;
@@ -110,12 +111,11 @@ internal static class WindowBench
                             trace.Capture(scene);
                             if (!counted) continue;
                             frame.Add(t.TotalMs);
-                            logic.Add(t.LogicMs);
-                            render.Add(t.RenderMs);
                             physics.Add(timer.ComponentsMs + timer.WorldMs);
                             physicsSteps += timer.Steps;
                             physicsBytes += timer.ComponentsBytes + timer.WorldBytes;
-                            frameBytes.Add(t.Bytes - timer.ComponentsBytes - timer.WorldBytes);
+                            // The physics ran on the loop's own thread, and counted its bytes there.
+                            frameBytes.Add(t.Bytes);
                             moving.Add(balls.Count == 0 ? 0 : (double)movingNow / balls.Count);
                             var (lit, shadow) = platform.DrawCallsLastFrame;
                             litCalls.Add(lit);
@@ -180,7 +180,7 @@ internal static class WindowBench
         report.Line($"stages played: {string.Join(", ", playedStages)}; balls moving: median {moving.Median * 100:0} % of the stage's balls (least {moving.Min * 100:0} %); {physicsSteps} physics steps; {trace.MaxItems} meshes drawn at most");
         report.Line($"the bare loop drew the recorded frames from {trace.Meshes.Count} meshes and {trace.Textures.Count} textures of its own; the one making the game's draws drew the interface too (up to {trace.MaxInterfaceCommands} commands a frame)");
         report.Line($"game frame: median {Report.Ms(frame.Median)}, 99th percentile {Report.Ms(frame.P99)}, worst {Report.Ms(frame.Max)}");
-        report.Line($"  of which the scene's frame with physics {Report.Ms(logic.Median)} (physics steps {Report.Ms(physics.Median)}), drawing and buffer swap {Report.Ms(render.Median)} (medians)");
+        report.Line($"  the loop's whole frame as a player's window runs it: the next frame's physics steps ({Report.Ms(physics.Median)} a frame, median) run on the loop's own thread during the buffer swap");
         report.Line($"draw calls a game frame: 3D pass median {litCalls.Median:0} (most {litCalls.Max:0}), shadow pass median {shadowCalls.Median:0} (most {shadowCalls.Max:0}), for up to {trace.MaxItems} meshes; the naive bare loop makes one per mesh in each pass");
         report.Line($"bare frame, naive (one draw per mesh, nine shadow reads compared in the shader): median {Report.Ms(bare.Median)}, 99th percentile {Report.Ms(bare.P99)}, worst {Report.Ms(bare.Max)}");
         report.Line($"bare frame, the game's draws (its batches instanced, its shaders, its interface): median {Report.Ms(batchedBare.Median)}, 99th percentile {Report.Ms(batchedBare.P99)}, worst {Report.Ms(batchedBare.Max)}");
@@ -268,6 +268,17 @@ internal static class WindowBench
     internal readonly record struct FrameTiming(double TotalMs, double LogicMs, double RenderMs, long Bytes);
 
     // The loop's own step (backend frame, input, the scene's frame, drawing), each part timed.
+    // A frame as the game's window loop runs it, the next frame's physics beside the buffer swap:
+    // timed whole, with the bytes this thread allocated.
+    private static FrameTiming OverlappedFrame(StagePlay play)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        play.Game.Loop.StepOverlapped(FrameTime);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return new FrameTiming(ms, double.NaN, double.NaN, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
     internal static FrameTiming TimedFrame(StagePlay play)
     {
         var game = play.Game;

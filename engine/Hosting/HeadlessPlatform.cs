@@ -28,6 +28,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Attach(SceneGraph.Scene scene) { }
 
     public float BeginFrame() => FrameTime;
+    public float NextFrameLength() => FrameTime;
 
     /// <summary>Where the pointer is and whether its button is held, from the next frame on.</summary>
     public void SetPointer(Vector2 position, bool down)
@@ -69,7 +70,8 @@ public sealed class HeadlessPlatform : IPlatform
         services.InBackground = _inBackground;
     }
 
-    public void Render(SceneGraph.Scene scene) { }
+    public void Draw(SceneGraph.Scene scene) { }
+    public void Present() { }
 
     public bool SaveScreenshot(string path) => false;
 

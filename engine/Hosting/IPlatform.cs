@@ -27,8 +27,24 @@ public interface IPlatform : IDisposable
     /// <summary>Feeds this frame's pointer and keys into the scene's services.</summary>
     void PollInput(SceneServices services);
 
-    /// <summary>Draws the scene as it stands after the frame's steps.</summary>
-    void Render(SceneGraph.Scene scene);
+    /// <summary>
+    /// The length the next frame will be given, when it must be known before this frame is shown
+    /// (<see cref="GameLoop.StepOverlapped"/>): the last frame's, as <see cref="BeginFrame"/> gave it.
+    /// </summary>
+    float NextFrameLength();
+
+    /// <summary>Hands the scene, as it stands after the frame's steps, to be drawn; <see cref="Present"/> shows it.</summary>
+    void Draw(SceneGraph.Scene scene);
+
+    /// <summary>Shows the frame handed to <see cref="Draw"/>, waiting for it to be drawn (a window's buffer swap).</summary>
+    void Present();
+
+    /// <summary>Draws the scene and shows it: <see cref="Draw"/>, then <see cref="Present"/>.</summary>
+    void Render(SceneGraph.Scene scene)
+    {
+        Draw(scene);
+        Present();
+    }
 
     /// <summary>Writes the last drawn frame to a PNG file; false where nothing is drawn.</summary>
     bool SaveScreenshot(string path);

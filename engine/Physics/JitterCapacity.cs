@@ -89,10 +89,46 @@ internal static class JitterCapacity
                 if (items?.GetValue(value) is Array array && array.Length < PooledContacts)
                     items.SetValue(value, Array.CreateInstance(array.GetType().GetElementType()!, PooledContacts));
             }
-            else if (kind == typeof(ThreadLocal<>))
+        }
+        PrepareThread(world);
+    }
+
+    /// <summary>
+    /// Makes and sizes, for the calling thread, what Jitter keeps a thread (the world's deferred
+    /// queues, the island search's queues and lists), so that this thread's steps allocate
+    /// nothing either. A world is prepared so for the thread that makes it; a thread that takes
+    /// over its steps calls this before its first.
+    /// </summary>
+    public static void PrepareThread(World world)
+    {
+        if (!Available) return;
+        foreach (var field in typeof(World).GetFields(InstanceFields))
+        {
+            var value = field.GetValue(world);
+            var type = value?.GetType();
+            if (type is null || !type.IsGenericType || type.GetGenericTypeDefinition() != typeof(ThreadLocal<>)) continue;
+            // Made on first use by each thread: made now, for this one.
+            if (type.GetProperty(nameof(ThreadLocal<int>.Value))!.GetValue(value) is Queue<int> queue) queue.EnsureCapacity(PooledContacts);
+        }
+        SizeIslandSearch(makeMissing: true);
+    }
+
+    // The island search's queues and lists are made by each thread at its first search, and
+    // shared by that thread's worlds; made here where asked, and sized.
+    private static void SizeIslandSearch(bool makeMissing)
+    {
+        foreach (var field in IslandSearchFields)
+        {
+            var value = field.GetValue(null);
+            if (value is null && makeMissing)
             {
-                // Per-thread queues, made on first use: made now, for the thread that steps.
-                _ = type.GetProperty(nameof(ThreadLocal<int>.Value))!.GetValue(value);
+                if (field.FieldType == typeof(Queue<RigidBody>)) field.SetValue(null, value = new Queue<RigidBody>(BodiesPerIsland));
+                else if (field.FieldType == typeof(List<RigidBody>)) field.SetValue(null, value = new List<RigidBody>(BodiesPerIsland));
+            }
+            switch (value)
+            {
+                case Queue<RigidBody> queue: queue.EnsureCapacity(BodiesPerIsland); break;
+                case List<RigidBody> list when list.Capacity < BodiesPerIsland: list.Capacity = BodiesPerIsland; break;
             }
         }
     }
@@ -122,16 +158,9 @@ internal static class JitterCapacity
         // Merges hand islands back: the pool must hold them all without growing in the step.
         pool.EnsureCapacity(islands);
 
-        // The island search's queues and lists, shared by the worlds of a thread, are made at
-        // its first search: sized at each body made after that.
-        foreach (var field in IslandSearchFields)
-        {
-            switch (field.GetValue(null))
-            {
-                case Queue<RigidBody> queue: queue.EnsureCapacity(BodiesPerIsland); break;
-                case List<RigidBody> list when list.Capacity < BodiesPerIsland: list.Capacity = BodiesPerIsland; break;
-            }
-        }
+        // Sized again at each body made, for the thread that makes it (which steps the world but
+        // where another has taken the steps over and prepared itself).
+        SizeIslandSearch(makeMissing: false);
     }
 
     private static bool Probe()

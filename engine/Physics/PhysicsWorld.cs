@@ -87,6 +87,15 @@ public sealed partial class PhysicsWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Readies the calling thread to take the world's steps over (the game loop's physics
+    /// thread): what Jitter keeps per thread is made and sized now, so its steps allocate nothing.
+    /// </summary>
+    public void PrepareThreadForSteps()
+    {
+        if (_world is not null && !_disposed) JitterCapacity.PrepareThread(_world);
+    }
+
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds, then the callbacks it produced.</summary>
     internal void Step(float dt)
     {

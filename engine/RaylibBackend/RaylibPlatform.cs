@@ -183,10 +183,19 @@ public sealed class RaylibPlatform : IPlatform
         if (_tapped[F11Index]) ToggleFullscreen();
         if (Raylib.GetRenderWidth() != _renderWidth || Raylib.GetRenderHeight() != _renderHeight || Raylib.IsWindowResized())
             UpdateLayout();
-        float dt = Raylib.GetFrameTime();
-        if (_firstFrame || !(dt > 0f)) dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
+        float dt = FrameLength();
         _firstFrame = false;
         Statistics.AddInputAllocation(GC.GetAllocatedBytesForCurrentThread() - allocated);
+        return dt;
+    }
+
+    public float NextFrameLength() => FrameLength();
+
+    // The last frame's length as Raylib measured it at the buffer swap.
+    private float FrameLength()
+    {
+        float dt = Raylib.GetFrameTime();
+        if (_firstFrame || !(dt > 0f)) dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
         // A long stall (the window dragged, a breakpoint) must not make the physics catch up for seconds.
         return MathF.Min(dt, 0.1f);
     }
@@ -229,6 +238,13 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Render(SceneGraph.Scene scene)
     {
+        Draw(scene);
+        Present();
+    }
+
+    public void Draw(SceneGraph.Scene scene)
+    {
+        if (_drawnNotShown) throw new InvalidOperationException("the last frame drawn has not been shown yet");
         long started = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var textures = _textures ??= new GpuTextureCache(scene.Textures, _warn);
@@ -270,10 +286,24 @@ public sealed class RaylibPlatform : IPlatform
             var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
             Raylib.DrawTexturePro(_surface.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
         }
-        long drawn = Stopwatch.GetTimestamp();
+        _drawStarted = started;
+        _drawnAt = Stopwatch.GetTimestamp();
+        _drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _drawnNotShown = true;
+    }
+
+    // The frame handed to Draw and not yet shown: when its drawing began and ended, and what it allocated.
+    private bool _drawnNotShown;
+    private long _drawStarted, _drawnAt, _drawAllocated;
+
+    public void Present()
+    {
+        if (!_drawnNotShown) return;
+        _drawnNotShown = false;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
-        Statistics.AddFrame(Stopwatch.GetElapsedTime(started, drawn).TotalMilliseconds,
-            GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
+        Statistics.AddFrame(Stopwatch.GetElapsedTime(_drawStarted, _drawnAt).TotalMilliseconds,
+            _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
     }
 
     /// <summary>True while frames are drawn straight into the window, in the letterbox, rather than through the surface.</summary>

@@ -34,17 +34,61 @@ public sealed partial class Scene
     /// </summary>
     public void RunFrame(float dt)
     {
+        RunPhysicsPart(dt);
+        FinishFrame();
+    }
+
+    // The frame begun by RunPhysicsPart, for FinishFrame.
+    private bool _frameBegun;
+    private float _frameDt, _frameGameDt;
+    private int _framePasses;
+
+    /// <summary>True between <see cref="RunPhysicsPart"/> and <see cref="FinishFrame"/>.</summary>
+    public bool FrameBegun => _frameBegun;
+
+    /// <summary>
+    /// The first part of <see cref="RunFrame"/>: the frame's clock, and its first pass up to and
+    /// with the physics steps that are due (pending starts, the steps and their callbacks). It
+    /// reads no input, so it may run before the frame's input is polled, and on another thread
+    /// while the one that owns the scene waits (see <see cref="Hosting.GameLoop.StepOverlapped"/>).
+    /// <see cref="FinishFrame"/> runs the rest.
+    /// </summary>
+    public void RunPhysicsPart(float dt)
+    {
+        if (_frameBegun) throw new InvalidOperationException("the frame's physics part has run already; finish the frame first");
         Time.BeginFrame(dt);
-        int passes = Paused ? 1 : _speed;
-        for (int pass = 0; pass < passes; pass++)
+        _framePasses = Paused ? 1 : _speed;
+        _frameDt = dt;
+        _frameGameDt = Paused ? 0f : dt;
+        _frameBegun = true;
+        try
         {
-            // A key acts once a frame, however many passes it has.
-            if (pass > 0) Services.Keyboard.EndPresses();
-            RunPass(dt, Paused ? 0f : dt, input: pass == 0);
+            BeginPass(_frameGameDt);
+        }
+        catch
+        {
+            // A failed step leaves no half frame behind: the next frame begins afresh, as before.
+            _frameBegun = false;
+            throw;
         }
     }
 
-    private void RunPass(float dt, float gameDt, bool input)
+    /// <summary>The rest of the frame begun by <see cref="RunPhysicsPart"/>: pointer handling, the per-frame steps, and the further passes of a higher speed.</summary>
+    public void FinishFrame()
+    {
+        if (!_frameBegun) throw new InvalidOperationException("no frame has begun: run its physics part first");
+        _frameBegun = false;
+        EndPass(_frameDt, _frameGameDt, input: true);
+        for (int pass = 1; pass < _framePasses; pass++)
+        {
+            // A key acts once a frame, however many passes it has.
+            Services.Keyboard.EndPresses();
+            BeginPass(_frameGameDt);
+            EndPass(_frameDt, _frameGameDt, input: false);
+        }
+    }
+
+    private void BeginPass(float gameDt)
     {
         Time.BeginPass(gameDt);
         Tweens.BeginFrame();
@@ -70,7 +114,10 @@ public sealed partial class Scene
             Time.RestoreFrameDelta();
             Time.InPhysicsStep = false;
         }
+    }
 
+    private void EndPass(float dt, float gameDt, bool input)
+    {
         if (input) BeforeFrameSteps?.Invoke();
         RunPendingStarts();
 

@@ -26,7 +26,9 @@ public sealed class FixedFramePlatform(IPlatform inner, float frameTime = 1f / 6
     }
 
     public void PollInput(SceneServices services) => Inner.PollInput(services);
-    public void Render(Scene scene) => Inner.Render(scene);
+    public float NextFrameLength() => FrameTime;
+    public void Draw(Scene scene) => Inner.Draw(scene);
+    public void Present() => Inner.Present();
     public bool SaveScreenshot(string path) => Inner.SaveScreenshot(path);
     public void Dispose() => Inner.Dispose();
 }

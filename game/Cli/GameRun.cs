@@ -216,7 +216,8 @@ public static class GameRun
             for (int i = 0; i < frames && !stop.IsCancellationRequested; i++) session.Loop.Step();
         if (!failed && script is null && options.Frames is null)
         {
-            while (!session.Loop.QuitRequested && !session.Loop.Platform.CloseRequested && !stop.IsCancellationRequested) session.Loop.Step();
+            // A player's run: each frame's physics steps run while the last frame is being shown.
+            while (!session.Loop.QuitRequested && !session.Loop.Platform.CloseRequested && !stop.IsCancellationRequested) session.Loop.StepOverlapped();
             // Still open here: its place is read before the session saves the store and closes it.
             if (window is not null) GameWindow.Remember(window, store);
         }

@@ -77,6 +77,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Store.Save();
+        Loop.Dispose();
         Scene.Physics.Dispose();
         Platform.Dispose();
     }

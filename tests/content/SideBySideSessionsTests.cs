@@ -54,6 +54,35 @@ public class SideBySideSessionsTests
             Assert.True(dump == alone[stage], $"stage {stage} replayed beside other sessions ended otherwise than alone");
     }
 
+    [Fact]
+    public void StageReplayedWithEachFramesPhysicsBesideTheShowing_EndsAsWithFramesOneAfterAnother()
+    {
+        // The window's loop runs each frame's physics while the frame before is shown.
+        const int stage = 33;
+        int frames = 0;
+        string overlapped;
+        using (var run = StageRun.Start(stage, Content.Value))
+        {
+            foreach (var drag in Content.Value.Get(stage)!.Solution) run.Drag(drag);
+            run.PressPlay();
+            while (run.Game.Store.GetInt("ClearStage") < stage && frames < TimeLimit * 60)
+            {
+                run.Game.Loop.StepOverlapped();
+                frames++;
+            }
+            run.Game.Loop.Step();
+            Assert.True(run.Game.Store.GetInt("ClearStage") >= stage, $"stage {stage}: not cleared in {frames} overlapped frames");
+            overlapped = StateDump.Build(run.Game);
+        }
+        using (var run = StageRun.Start(stage, Content.Value))
+        {
+            foreach (var drag in Content.Value.Get(stage)!.Solution) run.Drag(drag);
+            run.PressPlay();
+            run.Game.Frames(frames + 1);
+            Assert.True(overlapped == StateDump.Build(run.Game), $"stage {stage} played with overlapped frames ended otherwise than frame after frame");
+        }
+    }
+
     private static string ReplayToTheEnd(int stage)
     {
         using var run = StageRun.Start(stage, Content.Value);
