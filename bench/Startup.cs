@@ -118,6 +118,8 @@ internal static class Startup
     public static int Child()
     {
         long main = Stopwatch.GetTimestamp();
+        // As the entry point does: no collection until the first frame is drawn.
+        using var quiet = QuietStart.Begin();
         // As the entry point does, before any thread starts: the process made ready for the window.
         Ladderline.Engine.RaylibBackend.RaylibPlatform.PrepareProcess();
         // As the entry point does: the stage files read, a session rehearsed and the pictures drawn on workers while the store and the window open.
@@ -144,6 +146,7 @@ internal static class Startup
             built = Stopwatch.GetTimestamp();
             session.Loop.Step();
             drawn = Stopwatch.GetTimestamp();
+            quiet.End();
             static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("0.0", Report.Invariant);
             Console.WriteLine($"{Marker} {Ms(main, drawn)} ms from Main: before the window {Ms(main, opened)}, window {Ms(opened, window)}, waiting for the stage files and the scene's build after it {Ms(window, loaded)}, scene's start {Ms(loaded, built)}, first frame {Ms(built, drawn)}");
             Console.Out.Flush();

@@ -21,7 +21,12 @@ public static class GameRun
     public const int CannotStart = 1;
     public const int BadUsage = 2;
 
-    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the game as the command line in <paramref name="args"/> asks, writing to <paramref name="stdout"/> and <paramref name="stderr"/>; returns the exit code.</summary>
+    /// <param name="args">The command line.</param>
+    /// <param name="stdout">Where the help goes.</param>
+    /// <param name="stderr">Where every problem goes, one line each.</param>
+    /// <param name="startOver">Told once the start is over: after a player's first frame, or before a script or a count of frames runs.</param>
+    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? startOver = null)
     {
         // Paths and values from the command line or a file may hold line breaks: every message stays one line.
         void Tell(string line) => TryWrite(() => stderr.WriteLine("ladderline: " + OneLineText.Escape(line)));
@@ -203,6 +208,7 @@ public static class GameRun
 
         if (options.Stage is { } stage) ChooseStage(session, stage);
 
+        if (script is not null || options.Frames is not null) startOver?.Invoke();
         if (script is not null && pointer is not null)
         {
             var failure = new ScriptRunner(session, pointer, sourceName, stop).Run(script);
@@ -217,6 +223,8 @@ public static class GameRun
         if (!failed && script is null && options.Frames is null)
         {
             // A player's run: each frame's physics steps run while the last frame is being shown.
+            if (!stop.IsCancellationRequested) session.Loop.StepOverlapped();
+            startOver?.Invoke();
             while (!session.Loop.QuitRequested && !session.Loop.Platform.CloseRequested && !stop.IsCancellationRequested) session.Loop.StepOverlapped();
             // Still open here: its place is read before the session saves the store and closes it.
             if (window is not null) GameWindow.Remember(window, store);
