@@ -3,8 +3,10 @@ namespace Ladderline.Engine.Hosting;
 /// <summary>One frame at a time: the backend's frame length and input, the scene's steps, drawing.</summary>
 public sealed class GameLoop(IPlatform platform, SceneGraph.Scene scene) : IDisposable
 {
+    // The thread that runs the next frame's physics part while a frame is shown, made at the first overlapped frame.
     private StepWorker? _worker;
     private Action<float>? _physicsPart;
+    private bool _workerReady;
 
     public IPlatform Platform { get; } = platform;
     public SceneGraph.Scene Scene { get; } = scene;
@@ -55,8 +57,6 @@ public sealed class GameLoop(IPlatform platform, SceneGraph.Scene scene) : IDisp
             _worker.Wait();
         }
     }
-
-    private bool _workerReady;
 
     private void RunPhysicsPartOnWorker(float dt)
     {
