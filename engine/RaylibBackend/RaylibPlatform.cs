@@ -124,6 +124,7 @@ public sealed class RaylibPlatform : IPlatform
         _softwareRenderer = GlRenderer.IsSoftware(Renderer);
         Multisampled = opened.Multisampled;
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (_softwareRenderer && !Multisampled) _partialPresent = PartialPresent.ForCurrentWindow();
         Raylib.SetWindowMinSize(90, 160);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         if (_options.Fullscreen || (_options.FitScreen && opened.Placement is { Fullscreen: true })) ToggleFullscreen();
@@ -191,10 +192,11 @@ public sealed class RaylibPlatform : IPlatform
 
     public float NextFrameLength() => FrameLength();
 
-    // The last frame's length as Raylib measured it at the buffer swap.
+    // The last frame's length, from one showing to the next (Raylib's own clock stands while
+    // only the picture is shown).
     private float FrameLength()
     {
-        float dt = Raylib.GetFrameTime();
+        float dt = _lastFrameLength;
         if (_firstFrame || !(dt > 0f)) dt = _options.TargetFps > 0 ? 1f / _options.TargetFps : 1f / 60f;
         // A long stall (the window dragged, a breakpoint) must not make the physics catch up for seconds.
         return MathF.Min(dt, 0.1f);
@@ -260,11 +262,15 @@ public sealed class RaylibPlatform : IPlatform
             // surface when asked.
             Raylib.BeginDrawing();
             _renderer.Prepare(scene, textures);
-            ClearBars(scene, pictureX, pictureY);
+            bool barsStand = ClearBars(scene, pictureX, pictureY);
             var savedProjection = Rlgl.GetMatrixProjection();
             var savedModelView = Rlgl.GetMatrixModelview();
             // Raylib's y runs up from the window's bottom edge.
             int bottom = _renderHeight - pictureY - _surfaceHeight;
+            // The bars already stand in the window: only the picture need be shown, but for a
+            // whole swap now and then, which repaints bars another window passed over.
+            if (barsStand && _partialPresent is not null && _framesSinceWholeSwap < WholeSwapEvery)
+                _showOnly = (pictureX, bottom, _surfaceWidth, _surfaceHeight);
             Rlgl.Viewport(pictureX, bottom, _surfaceWidth, _surfaceHeight);
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _surfaceWidth, _surfaceHeight, 0, 0, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -294,6 +300,14 @@ public sealed class RaylibPlatform : IPlatform
 
     // The frame handed to Draw and not yet shown: when its drawing began and ended, and what it allocated.
     private bool _drawnNotShown;
+    // Where GLX can show a rectangle of the picture alone (software drawing), and this frame's rectangle if so.
+    private readonly PartialPresent? _partialPresent;
+    private (int X, int Y, int Width, int Height)? _showOnly;
+    private int _framesSinceWholeSwap;
+    // Frames between whole swaps while only the picture is shown: a second's worth.
+    private const int WholeSwapEvery = 60;
+    private long _lastShown;
+    private float _lastFrameLength;
     private long _drawStarted, _drawnAt, _drawAllocated;
 
     public void Present()
@@ -301,10 +315,37 @@ public sealed class RaylibPlatform : IPlatform
         if (!_drawnNotShown) return;
         _drawnNotShown = false;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.EndDrawing();
+        if (_showOnly is { } picture && _partialPresent is { } partial)
+        {
+            // Raylib's frame end, with the picture's rectangle shown instead of the whole window swapped.
+            Rlgl.DrawRenderBatchActive();
+            partial.Show(picture.X, picture.Y, picture.Width, picture.Height);
+            if (_options.TargetFps > 0)
+            {
+                double left = 1.0 / _options.TargetFps - Stopwatch.GetElapsedTime(_lastShown).TotalSeconds;
+                if (left > 0) Raylib.WaitTime(left);
+            }
+            Raylib.PollInputEvents();
+            _framesSinceWholeSwap++;
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            _framesSinceWholeSwap = 0;
+        }
+        _showOnly = null;
+        long shown = Stopwatch.GetTimestamp();
+        if (_lastShown != 0) _lastFrameLength = (float)Stopwatch.GetElapsedTime(_lastShown, shown).TotalSeconds;
+        _lastShown = shown;
         Statistics.AddFrame(Stopwatch.GetElapsedTime(_drawStarted, _drawnAt).TotalMilliseconds,
             _drawAllocated + GC.GetAllocatedBytesForCurrentThread() - allocated, _renderer.DrawnLastFrame, _ui.CommandsLastFrame);
     }
+
+    /// <summary>Whether GLX can show the picture's rectangle alone, where the window has bars (software drawing).</summary>
+    internal bool CanShowPictureOnly => _partialPresent is not null;
+
+    /// <summary>Whether the last frame showed only the picture's rectangle, the bars left as they stood.</summary>
+    internal bool ShowedPictureOnly => _framesSinceWholeSwap > 0;
 
     /// <summary>True while frames are drawn straight into the window, in the letterbox, rather than through the surface.</summary>
     public bool DrawsStraightIntoWindow => DrawsIntoWindow(out _, out _);
@@ -349,14 +390,15 @@ public sealed class RaylibPlatform : IPlatform
     // draws there, so there they are cleared only for the first frames after a change of size
     // or colour (one clear for each buffer the swap may cycle through); a graphics card's
     // buffers may come back from the swap undefined, and clears cost it next to nothing.
-    private void ClearBars(SceneGraph.Scene scene, int pictureX, int pictureY)
+    // True when there are bars and they stand in the window from earlier frames, not cleared in this one.
+    private bool ClearBars(SceneGraph.Scene scene, int pictureX, int pictureY)
     {
         int right = _renderWidth - pictureX - _surfaceWidth, below = _renderHeight - pictureY - _surfaceHeight;
-        if (pictureX <= 0 && pictureY <= 0 && right <= 0 && below <= 0) return;
+        if (pictureX <= 0 && pictureY <= 0 && right <= 0 && below <= 0) return false;
         var bar = BarColor(scene);
         if (bar.R != _lastBarColor.R || bar.G != _lastBarColor.G || bar.B != _lastBarColor.B || bar.A != _lastBarColor.A) _barFramesLeft = BarClearFrames;
         _lastBarColor = bar;
-        if (_softwareRenderer && _barFramesLeft <= 0) return;
+        if (_softwareRenderer && _barFramesLeft <= 0) return true;
         _barFramesLeft--;
         Rlgl.EnableScissorTest();
         if (pictureX > 0) ClearRect(bar, 0, 0, pictureX, _renderHeight);
@@ -364,6 +406,7 @@ public sealed class RaylibPlatform : IPlatform
         if (below > 0) ClearRect(bar, 0, 0, _renderWidth, below);
         if (pictureY > 0) ClearRect(bar, 0, _renderHeight - pictureY, _renderWidth, pictureY);
         Rlgl.DisableScissorTest();
+        return false;
     }
 
     // Frames in a row that clear the bars after a change: more than any swap chain has buffers.

@@ -44,6 +44,31 @@ public sealed class LetterboxTests(VirtualDisplay display, ITestOutputHelper out
         Assert.Equal((sw, sh), Letterbox.Fit(w, h).SurfaceSize(scale));
     }
 
+    [Fact]
+    public void WhileOnlyThePictureIsShown_AFrameStillLastsAsLongAsItTook()
+    {
+        // Raylib's own frame clock stands when its frame end is not used: the game's must not.
+        var xdotool = Tools.Require("xdotool", "xdotool");
+        InProcessWindow.Run(display, "Ladderline frame clock", window =>
+        {
+            var id = window.WindowId(xdotool);
+            var (code, _, err) = Tools.Run(xdotool, ["windowsize", id, "900", "600"]);
+            Assert.True(code == 0, "xdotool could not resize the window: " + err);
+            Assert.True(window.FramesUntil(() => MathF.Abs(window.Platform.Box.Height - 600) < 0.5f), "the letterbox did not follow the window");
+            window.Frames(12);
+            var lengths = new List<float>();
+            for (int i = 0; i < 8; i++)
+            {
+                Thread.Sleep(40);
+                window.Frames(1);
+                lengths.Add(window.Platform.NextFrameLength());
+            }
+            if (window.Platform.CanShowPictureOnly) Assert.True(window.Platform.ShowedPictureOnly, "the whole window was swapped, bars and all");
+            lengths.Sort();
+            Assert.InRange(lengths[lengths.Count / 2], 0.038f, 0.1f);
+        });
+    }
+
     private static float Luminance((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     // Each sequence ends at a size where the surface fills the window, or at one where it is
@@ -74,9 +99,14 @@ public sealed class LetterboxTests(VirtualDisplay display, ITestOutputHelper out
                 var expected = Letterbox.Fit(w, h);
                 Assert.True(window.FramesUntil(() => MathF.Abs(window.Platform.Box.Height - expected.Height) < 0.5f && MathF.Abs(window.Platform.Box.Width - expected.Width) < 0.5f),
                     $"the letterbox did not follow the window to {size}: {window.Platform.Box}");
-                window.Frames(4);
+                // Past the frames that clear the bars: a letterboxed window then shows only the
+                // picture's rectangle each frame, over the bars the earlier frames left.
+                window.Frames(12);
                 step++;
                 Assert.True(window.Platform.DrawsStraightIntoWindow, $"at {size} the picture is drawn through the surface and copied, not straight into the window");
+                bool letterboxed = w * 16 != h * 9;
+                if (letterboxed && window.Platform.CanShowPictureOnly)
+                    Assert.True(window.Platform.ShowedPictureOnly, $"at {size} the whole window was still swapped, bars and all");
 
                 var capture = Path.Combine(dir, $"{step} window {size}.png");
                 (code, _, err) = Tools.Run(import, ["-display", display.Display, "-window", id, capture]);
@@ -102,7 +132,7 @@ public sealed class LetterboxTests(VirtualDisplay display, ITestOutputHelper out
                         points++;
                         if (MathF.Abs(inWindow - inSurface) > 20f) { wrong++; worst = $"surface ({s.X:0}, {s.Y:0}): {inSurface:0} drawn as {inWindow:0} at window ({win.X:0}, {win.Y:0})"; }
                     }
-                output.WriteLine($"{size}: box {box}, surface {surface.Width} x {surface.Height}, {wrong} of {points} points differ");
+                output.WriteLine($"{size}: box {box}, surface {surface.Width} x {surface.Height}, {wrong} of {points} points differ; the picture alone shown: {window.Platform.ShowedPictureOnly}");
                 Assert.True(wrong <= 2, $"at {size} the window does not show the game's picture in its letterbox ({wrong} of {points} points differ; {capture}); e.g. {worst}");
             }
 
