@@ -71,7 +71,6 @@ public sealed class RaylibPlatform : IPlatform
     private int _barFramesLeft;
     private RlColor _lastBarColor;
 
-    /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     /// <summary>
     /// What the window needs of the process before any other thread runs (it changes the
     /// process's environment, which native code on other threads reads): a windowed run calls
@@ -79,6 +78,7 @@ public sealed class RaylibPlatform : IPlatform
     /// </summary>
     public static void PrepareProcess() => X11ComposeTable.SkipForThisProcess();
 
+    /// <summary>Opens the window and the sound device; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public RaylibPlatform(RaylibPlatformOptions? options = null)
     {
         _options = options ?? new RaylibPlatformOptions();

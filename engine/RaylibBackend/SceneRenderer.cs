@@ -87,6 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _cutoutCopies;
     private readonly LitProgram _plain;
     private readonly LitProgram _plainCopies;
+    // Every variant, for what they all take alike (the camera, the sun's view, disposal).
+    private readonly LitProgram[] _programs;
     private readonly Shader _depth;
     private readonly Shader _depthCopies;
     private RlMaterial _depthMaterial;
@@ -125,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cutoutCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitCutoutFragment, _white, shadowMap, ShadowsAvailable);
         _plain = new LitProgram(Shaders.LitVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
         _plainCopies = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitUntexturedFragment, _white, shadowMap, ShadowsAvailable);
+        _programs = [_opaque, _cutout, _opaqueCopies, _cutoutCopies, _plain, _plainCopies];
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthCopiesMaterial = Raylib.LoadMaterialDefault();
@@ -190,12 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / Math.Max(1, height);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect,
             MathF.Max(0.01f, camera.Near), MathF.Max(camera.Near + 0.1f, camera.Far)));
-        _opaque.SetViewPosition(cameraPosition);
-        _cutout.SetViewPosition(cameraPosition);
-        _opaqueCopies.SetViewPosition(cameraPosition);
-        _cutoutCopies.SetViewPosition(cameraPosition);
-        _plain.SetViewPosition(cameraPosition);
-        _plainCopies.SetViewPosition(cameraPosition);
+        foreach (var program in _programs) program.SetViewPosition(cameraPosition);
         // Back faces are drawn but where a surface is known closed: then they lie behind its
         // front faces, and a box's underside drawn before its top would be shaded for nothing.
         Rlgl.DisableBackfaceCulling();
@@ -357,12 +355,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightView = Raymath.MatrixLookAt(eye, ShadowCentre, new Vector3(0, 0, -1));
         var lightProj = Raymath.MatrixOrtho(-ShadowHalfWidth, ShadowHalfWidth, -ShadowHalfWidth, ShadowHalfWidth, ShadowNear, ShadowFar);
         var lightViewProj = Raymath.MatrixMultiply(lightView, lightProj);
-        _opaque.SetLightViewProjection(lightViewProj);
-        _cutout.SetLightViewProjection(lightViewProj);
-        _opaqueCopies.SetLightViewProjection(lightViewProj);
-        _cutoutCopies.SetLightViewProjection(lightViewProj);
-        _plain.SetLightViewProjection(lightViewProj);
-        _plainCopies.SetLightViewProjection(lightViewProj);
+        foreach (var program in _programs) program.SetLightViewProjection(lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -462,12 +455,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Meshes.Dispose();
         Rlgl.UnloadFramebuffer(_shadowFbo);
         Rlgl.UnloadTexture(_shadowDepth);
-        _opaque.Dispose();
-        _cutout.Dispose();
-        _opaqueCopies.Dispose();
-        _cutoutCopies.Dispose();
-        _plain.Dispose();
-        _plainCopies.Dispose();
+        foreach (var program in _programs) program.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthCopies);
     }
