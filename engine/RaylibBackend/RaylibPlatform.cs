@@ -371,7 +371,17 @@ public sealed class RaylibPlatform : IPlatform
         set => _ui.DrawsFromOneSheet = value;
     }
 
-    /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass.</summary>
+    /// <summary>False draws the shadow map every frame, to compare pictures with the one kept while its casters stand still.</summary>
+    internal bool KeepsUnchangedShadowMap
+    {
+        get => _renderer.KeepsUnchangedShadowMap;
+        set => _renderer.KeepsUnchangedShadowMap = value;
+    }
+
+    /// <summary>Whether the last frame drew its shadow map (false: its casters stood as before, and the map was kept).</summary>
+    public bool ShadowMapDrawnLastFrame => _renderer.ShadowMapDrawnLastFrame;
+
+    /// <summary>Draw calls of the last frame's 3D pass and of its shadow pass (none where the map was kept).</summary>
     public (int Lit, int Shadow) DrawCallsLastFrame => (_renderer.DrawCallsLastFrame, _renderer.ShadowDrawCallsLastFrame);
 
     // The surface is the letterbox's own size in pixels (the game asked for no lower

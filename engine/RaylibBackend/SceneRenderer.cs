@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public MeshRenderer Renderer;
         public GpuMeshCache.Entry Mesh;
+        /// <summary>The mesh as the scene holds it, and its version when gathered: what the shadow map was drawn from.</summary>
+        public Rendering.Mesh Source;
+        public int SourceVersion;
         public Matrix4x4 World;
         public int Queue;
         public bool Transparent;
@@ -105,6 +108,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _batchCount;
     private Camera? _camera;
     private int _count;
+    // The casters the shadow map holds, in drawing order: each one's mesh, its version and its
+    // place. A frame whose casters are all the same and where they were (a stage being planned,
+    // a paused run) keeps the map instead of drawing it again: under software rendering a map's
+    // drawing costs half a millisecond even when there is little in it.
+    private Rendering.Mesh?[] _mappedMeshes = new Rendering.Mesh?[256];
+    private int[] _mappedVersions = new int[256];
+    private Matrix4x4[] _mappedWorlds = new Matrix4x4[256];
+    private int _mappedCount = -1;
 
     public SceneRenderer()
     {
@@ -137,7 +148,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsAvailable { get; }
     public GpuMeshCache Meshes { get; } = new();
 
-    /// <summary>Renderers drawn in the last frame, and of those, how many cast shadows.</summary>
+    /// <summary>Whether the last frame drew the shadow map, rather than keeping the one before (its casters unchanged).</summary>
+    public bool ShadowMapDrawnLastFrame { get; private set; }
+
+    /// <summary>False draws the shadow map every frame, as the picture to compare the kept one with.</summary>
+    internal bool KeepsUnchangedShadowMap { get; set; } = true;
+
+    /// <summary>Renderers drawn in the last frame, and of those, how many were drawn into the shadow map.</summary>
     public int DrawnLastFrame { get; private set; }
     public int ShadowCastersLastFrame { get; private set; }
 
@@ -147,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False draws the back faces of closed surfaces too, as the picture to compare the culled one with.</summary>
     internal bool CullsHiddenFaces { get; set; } = true;
 
-    /// <summary>Draw calls of the last frame's lit pass and of its shadow pass.</summary>
+    /// <summary>Draw calls of the last frame's lit pass and of its shadow pass (none where the map was kept).</summary>
     public int DrawCallsLastFrame { get; private set; }
     public int ShadowDrawCallsLastFrame { get; private set; }
 
@@ -170,7 +187,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void DrawShadowMap(int viewportX, int viewportY, int viewportWidth, int viewportHeight)
     {
-        if (ShadowsAvailable && _camera is not null) DrawShadows(viewportX, viewportY, viewportWidth, viewportHeight);
+        ShadowMapDrawnLastFrame = false;
+        ShadowCastersLastFrame = 0;
+        ShadowDrawCallsLastFrame = 0;
+        if (!ShadowsAvailable || _camera is null) return;
+        if (!RememberCasters() && KeepsUnchangedShadowMap) return;
+        DrawShadows(viewportX, viewportY, viewportWidth, viewportHeight);
+        ShadowMapDrawnLastFrame = true;
+    }
+
+    // Records this frame's casters as the map's; true when they differ from the ones it was drawn with.
+    private bool RememberCasters()
+    {
+        bool changed = false;
+        int n = 0;
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            if (!_items[_batchOrder[batch.First]].CastShadows) continue;
+            for (int k = 0; k < batch.Count; k++, n++)
+            {
+                ref var item = ref _items[_batchOrder[batch.First + k]];
+                if (n == _mappedMeshes.Length)
+                {
+                    Array.Resize(ref _mappedMeshes, n * 2);
+                    Array.Resize(ref _mappedVersions, n * 2);
+                    Array.Resize(ref _mappedWorlds, n * 2);
+                }
+                if (ReferenceEquals(_mappedMeshes[n], item.Source) && _mappedVersions[n] == item.SourceVersion && _mappedWorlds[n] == item.World) continue;
+                changed = true;
+                _mappedMeshes[n] = item.Source;
+                _mappedVersions[n] = item.SourceVersion;
+                _mappedWorlds[n] = item.World;
+            }
+        }
+        changed |= n != _mappedCount;
+        // Drop the references past the end, so a mesh no longer shown is not kept alive here.
+        for (int i = n; i < _mappedCount; i++) _mappedMeshes[i] = null;
+        _mappedCount = n;
+        return changed;
     }
 
     /// <summary>Draws the gathered renderers into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels, which the caller has cleared.</summary>
@@ -235,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = _count;
         DrawCallsLastFrame = _batchCount;
         // Drop the references, so hidden or destroyed objects are not kept alive by the list.
-        for (int i = 0; i < _count; i++) { _items[i].Renderer = null!; _items[i].Mesh = null!; }
+        for (int i = 0; i < _count; i++) { _items[i].Renderer = null!; _items[i].Mesh = null!; _items[i].Source = null!; }
         _count = 0;
         _batchCount = 0;
         _camera = null;
@@ -276,6 +331,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _items[_count++];
             item.Renderer = r;
             item.Mesh = entry;
+            item.Source = mesh;
+            item.SourceVersion = mesh.Version;
             item.World = Matrix4x4.Transpose(world);
             item.Queue = material?.RenderQueue ?? 2000;
             item.Transparent = material is not null && (material.Transparent || material.Color.A < 0.999f);

@@ -58,6 +58,51 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
         SamePictureBothWays(stage, "interface-sheet", "one sheet", "own textures", "the interface from one sheet and from each sprite's own texture",
             (platform, on) => platform.DrawsInterfaceFromOneSheet = on);
 
+    // Stage 66 being planned: nothing that casts a shadow moves, so the shadow map is kept frame
+    // after frame; a rail bed moved a unit draws it again once, and either way the picture is the
+    // one drawn with the map made afresh (a kept map that missed the move would show the bed's old shadow).
+    [Fact]
+    public void ShadowMap_KeptWhileItsCastersStandStill_DrawnAgainWhenOneMoves_WithThePictureOfAFreshMap()
+    {
+        var store = SettingsStore.InMemory();
+        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", 66), ("Cleared", 1) }) store.SetInt(key, value);
+        InProcessWindow.Run(display, "Ladderline kept shadow map", store, GameContentLoader.Load(), window =>
+        {
+            var dir = GameProcess.NewFolder("kept-shadow-map");
+            window.Frames(4);
+            Assert.False(window.Platform.ShadowMapDrawnLastFrame, "nothing moved, and the shadow map was drawn again");
+            Assert.Equal(0, window.Platform.DrawCallsLastFrame.Shadow);
+            SameAsWithAFreshShadowMap(window, dir, "still");
+
+            var scene = window.Session.Scene;
+            Ladderline.Engine.Rendering.MeshRenderer? bed = null;
+            for (int i = 0; i < scene.Renderers.Count; i++)
+                if (scene.Renderers[i].SceneObject.Name == "RailBed_2") bed = scene.Renderers[i];
+            Assert.NotNull(bed);
+            bed.Transform.Position += new System.Numerics.Vector3(1f, 0, 0);
+            window.Frames(1);
+            Assert.True(window.Platform.ShadowMapDrawnLastFrame, "a caster moved, and the shadow map was kept");
+            Assert.True(window.Platform.DrawCallsLastFrame.Shadow > 0);
+            window.Frames(1);
+            Assert.False(window.Platform.ShadowMapDrawnLastFrame, "nothing moved after the bed, and the shadow map was drawn again");
+            SameAsWithAFreshShadowMap(window, dir, "moved");
+        });
+    }
+
+    private void SameAsWithAFreshShadowMap(InProcessWindow window, string dir, string name)
+    {
+        var kept = Path.Combine(dir, $"{name} kept.png");
+        Assert.True(window.Platform.SaveScreenshot(kept));
+        window.Platform.KeepsUnchangedShadowMap = false;
+        window.Platform.Render(window.Session.Scene);
+        Assert.True(window.Platform.ShadowMapDrawnLastFrame);
+        var fresh = Path.Combine(dir, $"{name} fresh.png");
+        Assert.True(window.Platform.SaveScreenshot(fresh));
+        window.Platform.KeepsUnchangedShadowMap = true;
+        int differ = PixelsDiffering(kept, fresh);
+        Assert.True(differ * 1000 <= Area(kept), $"{name}: {differ} pixels differ between the kept shadow map's picture and a fresh one's ({kept}, {fresh})");
+    }
+
     // Stage 0 is a first run (its tutorial); any other is that stage in play. The picture is saved
     // with the switch on, drawn again with it off, and the two compared; the switch is left on.
     private void SamePictureBothWays(int stage, string folder, string onName, string offName, string between, Action<RaylibPlatform, bool> setSwitch)
