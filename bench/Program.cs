@@ -96,8 +96,8 @@ internal static class BenchMain
             {
                 if (solved.Count == 0) report.Skipped("Game frame", "no stage file has a reference solution");
                 else WindowBench.Run(report, content, StageCatalog.BusiestFirst(solved), quick
-                    ? new WindowBench.Settings(10, 5, 10, screenshots)
-                    : new WindowBench.Settings(400, 25, 120, screenshots));
+                    ? new WindowBench.Settings(10, 5, 10, 1, screenshots)
+                    : new WindowBench.Settings(400, 25, 120, 8, screenshots));
             }
             if (display is not null && parts.Contains("shapes") && solved.Count > 0)
                 WindowShapeBench.Run(report, content, StageCatalog.BusiestFirst(solved)[0], quick ? 1 : 4, quick ? 5 : 60);

@@ -18,7 +18,8 @@ internal static class WindowBench
     /// <param name="BlockFrames">Game frames in a turn, before the bare loop draws them again; the first turn warms up and is not counted.</param>
     /// <param name="StageChangeFrames">Frames watched after Next brings up the busiest stage.</param>
     /// <param name="ScreenshotDir">Where the game's and the bare loop's last frames are saved, or null.</param>
-    public sealed record Settings(int Frames, int BlockFrames, int StageChangeFrames, string? ScreenshotDir);
+    /// <param name="PlanningTurns">Turns of frames of a stage being planned, with the shadow map kept and drawn every frame, each.</param>
+    public sealed record Settings(int Frames, int BlockFrames, int StageChangeFrames, int PlanningTurns, string? ScreenshotDir);
 
     public static void Run(Report report, GameContent content, IReadOnlyList<StageDefinition> stages, Settings settings)
     {
@@ -40,6 +41,9 @@ internal static class WindowBench
         var changeLogic = new Samples(settings.StageChangeFrames);
         var changeRender = new Samples(settings.StageChangeFrames);
         var before = new Samples(settings.StageChangeFrames);
+        var planningKept = new Samples(settings.PlanningTurns * settings.BlockFrames);
+        var planningDrawn = new Samples(settings.PlanningTurns * settings.BlockFrames);
+        int planningKeptRedrawn = 0;
         var trace = new DrawTrace(capacity, 256);
         long physicsBytes = 0, clearBytes = 0;
         int physicsSteps = 0, clears = 0, blocks = 0, shownAfter;
@@ -174,6 +178,22 @@ internal static class WindowBench
             }
             shownAfter = play.Game.Objects.ShownStage ?? 0;
             if (settings.ScreenshotDir is { } dir3) platform.SaveScreenshot(Path.Combine(dir3, "after-next.png"));
+
+            // The stage that came up, being planned: nothing casting a shadow moves. Turns of
+            // frames keeping the shadow map, and of frames drawing it every time.
+            for (int turn = 0; turn < 2 * settings.PlanningTurns; turn++)
+            {
+                bool keep = turn % 2 == 0;
+                platform.KeepsUnchangedShadowMap = keep;
+                for (int f = 0; f < settings.BlockFrames; f++)
+                {
+                    double ms = TimedFrame(play).TotalMs;
+                    if (keep) planningKept.Add(ms);
+                    else planningDrawn.Add(ms);
+                    if (keep && platform.ShadowMapDrawnLastFrame) planningKeptRedrawn++;
+                }
+            }
+            platform.KeepsUnchangedShadowMap = true;
         }
 
         report.Line($"{frame.Count} game frames and {bare.Count} bare ones of each kind, taking turns {settings.BlockFrames} at a time in one {width} x {height} window, unpaced; {FrameTime * 1000:0.0} ms of game time a game frame");
@@ -221,6 +241,12 @@ internal static class WindowBench
         double changeWork = 0;
         for (int i = 0; i < Math.Min(rightAfter, changeLogic.Count); i++) changeWork = Math.Max(changeWork, changeLogic.Values[i]);
         report.Figure("Frames over 16.7 ms in the first 10 after Next", $"{firstAfter.CountAbove(FrameBudgetMs)} (the settled stage: {settledRate * rightAfter:0.#} in 10); the scene's frame in them at most {Report.Ms(changeWork)}", "0");
+
+        report.Section("A stage being planned (nothing casting a shadow moves)");
+        report.Line($"stage {shownAfter}, {settings.PlanningTurns} turns of {settings.BlockFrames} frames each way: the shadow map kept (drawn again in {planningKeptRedrawn} of those frames), and drawn every frame");
+        report.Line($"kept: median {Report.Ms(planningKept.Median)}, 99th percentile {Report.Ms(planningKept.P99)}; drawn every frame: median {Report.Ms(planningDrawn.Median)}, 99th percentile {Report.Ms(planningDrawn.P99)}");
+        report.Figure("Planning frame, shadow map kept / drawn every frame (medians)",
+            $"{Report.Ms(planningKept.Median)} / {Report.Ms(planningDrawn.Median)} = {Report.F(planningKept.Median / Math.Max(planningDrawn.Median, 1e-9))}");
     }
 
     /// <summary>

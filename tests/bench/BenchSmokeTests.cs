@@ -76,8 +76,9 @@ public sealed class BenchWindowSmokeTests(VirtualDisplay display)
         var stages = StageCatalog.BusiestFirst(StageCatalog.WithSolutions(content));
         var report = new Report();
 
-        WindowThread.Run(() => WindowBench.Run(report, content, stages, new WindowBench.Settings(Frames: 4, BlockFrames: 2, StageChangeFrames: 2, ScreenshotDir: null)));
+        WindowThread.Run(() => WindowBench.Run(report, content, stages, new WindowBench.Settings(Frames: 4, BlockFrames: 2, StageChangeFrames: 2, PlanningTurns: 1, ScreenshotDir: null)));
 
         Assert.Contains(report.Rows, r => r.Measure.StartsWith("Engine overhead", StringComparison.Ordinal) && r.Figure != "not measured");
+        Assert.Contains(report.Rows, r => r.Measure.StartsWith("Planning frame", StringComparison.Ordinal));
     }
 }
