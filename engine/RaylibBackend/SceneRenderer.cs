@@ -9,7 +9,8 @@ namespace Ladderline.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws every shown mesh renderer of a scene from its main camera: first the shadow casters
-/// into a depth map seen from the sun, then every renderer with the one lit shader, in
+/// into a depth map seen from the sun (the last frame's map kept where they all stand as they
+/// stood), then every renderer with the one lit shader, in
 /// render-queue order (lower first), opaque before transparent within a queue, transparent
 /// ones far to near without writing depth. Opaque renderers of one queue that show the same
 /// mesh with the same surface are drawn together, as copies of one mesh in one instanced draw
