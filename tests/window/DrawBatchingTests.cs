@@ -59,8 +59,9 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
             (platform, on) => platform.DrawsInterfaceFromOneSheet = on);
 
     // Stage 66 being planned: nothing that casts a shadow moves, so the shadow map is kept frame
-    // after frame; a rail bed moved a unit draws it again once, and either way the picture is the
-    // one drawn with the map made afresh (a kept map that missed the move would show the bed's old shadow).
+    // after frame; a rail bed moved a unit, and then the beds' mesh reshaped, draw it again once
+    // each, and every time the picture is the one drawn with the map made afresh (a kept map that
+    // missed the change would show the bed's old shadow).
     [Fact]
     public void ShadowMap_KeptWhileItsCastersStandStill_DrawnAgainWhenOneMoves_WithThePictureOfAFreshMap()
     {
@@ -86,6 +87,17 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
             window.Frames(1);
             Assert.False(window.Platform.ShadowMapDrawnLastFrame, "nothing moved after the bed, and the shadow map was drawn again");
             SameAsWithAFreshShadowMap(window, dir, "moved");
+
+            // The beds' shared mesh made taller where it stands: the same objects in the same
+            // places, a new version of their mesh.
+            var mesh = bed.Filter!.SharedMesh!;
+            var taller = mesh.Vertices.Select(v => v with { Y = v.Y * 1.5f }).ToArray();
+            mesh.SetVertices(taller);
+            window.Frames(1);
+            Assert.True(window.Platform.ShadowMapDrawnLastFrame, "a caster's mesh changed, and the shadow map was kept");
+            window.Frames(1);
+            Assert.False(window.Platform.ShadowMapDrawnLastFrame);
+            SameAsWithAFreshShadowMap(window, dir, "reshaped");
         });
     }
 
