@@ -11,9 +11,7 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
     [InlineData(65)]
     public void CopiesDrawnTogether_ShowTheSamePicture_AsEveryMeshDrawnAlone_InFarFewerCalls(int stage)
     {
-        var store = SettingsStore.InMemory();
-        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
-        InProcessWindow.Run(display, "Ladderline draw batching " + stage, store, GameContentLoader.Load(), window =>
+        InProcessWindow.Run(display, "Ladderline draw batching " + stage, StoreShowing(stage), GameContentLoader.Load(), window =>
         {
             window.Frames(3);
             var dir = GameProcess.NewFolder("draw-batching");
@@ -65,9 +63,7 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
     [Fact]
     public void ShadowMap_KeptWhileItsCastersStandStill_DrawnAgainWhenOneMoves_WithThePictureOfAFreshMap()
     {
-        var store = SettingsStore.InMemory();
-        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", 66), ("Cleared", 1) }) store.SetInt(key, value);
-        InProcessWindow.Run(display, "Ladderline kept shadow map", store, GameContentLoader.Load(), window =>
+        InProcessWindow.Run(display, "Ladderline kept shadow map", StoreShowing(66), GameContentLoader.Load(), window =>
         {
             var dir = GameProcess.NewFolder("kept-shadow-map");
             window.Frames(4);
@@ -101,42 +97,46 @@ public sealed class DrawBatchingTests(VirtualDisplay display, ITestOutputHelper 
         });
     }
 
-    private void SameAsWithAFreshShadowMap(InProcessWindow window, string dir, string name)
-    {
-        var kept = Path.Combine(dir, $"{name} kept.png");
-        Assert.True(window.Platform.SaveScreenshot(kept));
-        window.Platform.KeepsUnchangedShadowMap = false;
-        window.Platform.Render(window.Session.Scene);
-        Assert.True(window.Platform.ShadowMapDrawnLastFrame);
-        var fresh = Path.Combine(dir, $"{name} fresh.png");
-        Assert.True(window.Platform.SaveScreenshot(fresh));
-        window.Platform.KeepsUnchangedShadowMap = true;
-        int differ = PixelsDiffering(kept, fresh);
-        Assert.True(differ * 1000 <= Area(kept), $"{name}: {differ} pixels differ between the kept shadow map's picture and a fresh one's ({kept}, {fresh})");
-    }
+    private void SameAsWithAFreshShadowMap(InProcessWindow window, string dir, string name) =>
+        SameWithSwitchOff(window, dir, name, "kept", "fresh", "the kept shadow map's picture and a fresh one's",
+            (platform, on) => platform.KeepsUnchangedShadowMap = on,
+            () => Assert.True(window.Platform.ShadowMapDrawnLastFrame));
 
-    // Stage 0 is a first run (its tutorial); any other is that stage in play. The picture is saved
-    // with the switch on, drawn again with it off, and the two compared; the switch is left on.
+    // Stage 0 is a first run (its tutorial); any other is that stage in play.
     private void SamePictureBothWays(int stage, string folder, string onName, string offName, string between, Action<RaylibPlatform, bool> setSwitch)
     {
-        var store = SettingsStore.InMemory();
-        if (stage > 0)
-            foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
+        var store = stage > 0 ? StoreShowing(stage) : SettingsStore.InMemory();
         InProcessWindow.Run(display, $"Ladderline {folder} {stage}", store, GameContentLoader.Load(), window =>
         {
             window.Frames(4);
-            var dir = GameProcess.NewFolder(folder);
-            var on = Path.Combine(dir, $"stage {stage} {onName}.png");
-            Assert.True(window.Platform.SaveScreenshot(on));
-            setSwitch(window.Platform, false);
-            window.Platform.Render(window.Session.Scene);
-            var off = Path.Combine(dir, $"stage {stage} {offName}.png");
-            Assert.True(window.Platform.SaveScreenshot(off));
-            setSwitch(window.Platform, true);
-
-            int differ = PixelsDiffering(on, off);
-            Assert.True(differ * 1000 <= Area(on), $"stage {stage}: {differ} pixels differ between {between} ({on}, {off})");
+            SameWithSwitchOff(window, GameProcess.NewFolder(folder), $"stage {stage}", onName, offName, between, setSwitch);
         });
+    }
+
+    // The picture is saved with the switch on, drawn again with it off (whileOff then looks at
+    // that frame), saved, and the two compared; the switch is left on.
+    private void SameWithSwitchOff(InProcessWindow window, string dir, string label, string onName, string offName, string between,
+        Action<RaylibPlatform, bool> setSwitch, Action? whileOff = null)
+    {
+        var on = Path.Combine(dir, $"{label} {onName}.png");
+        Assert.True(window.Platform.SaveScreenshot(on));
+        setSwitch(window.Platform, false);
+        window.Platform.Render(window.Session.Scene);
+        whileOff?.Invoke();
+        var off = Path.Combine(dir, $"{label} {offName}.png");
+        Assert.True(window.Platform.SaveScreenshot(off));
+        setSwitch(window.Platform, true);
+
+        int differ = PixelsDiffering(on, off);
+        Assert.True(differ * 1000 <= Area(on), $"{label}: {differ} pixels differ between {between} ({on}, {off})");
+    }
+
+    // A cleared game showing stage N, not yet played.
+    private static SettingsStore StoreShowing(int stage)
+    {
+        var store = SettingsStore.InMemory();
+        foreach (var (key, value) in new[] { ("InitJudge", 0), ("ClearStage", 70), ("NowStage", stage), ("Cleared", 1) }) store.SetInt(key, value);
+        return store;
     }
 
     private int PixelsDiffering(string first, string second)
